@@ -1,0 +1,7 @@
+namespace Traypop.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
