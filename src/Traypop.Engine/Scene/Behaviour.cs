@@ -1,0 +1,82 @@
+namespace Traypop.Engine.Scene;
+
+/// <summary>
+/// A component with lifecycle hooks: creation (<see cref="Awake"/>), enable, start (first frame after
+/// creation), per-frame update, disable and destroy.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    [SerializeField]
+    private bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (!Awoken || IsDestroyed || !sceneObject.activeInHierarchy)
+            {
+                return;
+            }
+            if (value)
+            {
+                sceneObject.World.Scene.RunEnable(this);
+            }
+            else
+            {
+                OnDisable();
+            }
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && Awoken && !IsDestroyed && sceneObject.activeInHierarchy;
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    internal bool HasUpdate { get; set; }
+
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeEnable() => OnEnable();
+
+    internal void InvokeDisable() => OnDisable();
+
+    internal void InvokeDestroy() => OnDestroy();
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+}

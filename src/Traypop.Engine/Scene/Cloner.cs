@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Traypop.Engine.Scene;
+
+/// <summary>
+/// Deep-copies an object tree: saved fields are copied, references into the copied tree are remapped to
+/// the copy, references outside it (assets, templates, managers) are shared, lists become new lists.
+/// </summary>
+internal sealed class Cloner(World world)
+{
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Source, Component Copy)> _pairs = [];
+
+    public SceneObject Clone(SceneObject original)
+    {
+        _map.Clear();
+        _pairs.Clear();
+        try
+        {
+            var copy = BuildTree(original, null);
+            foreach (var (source, target) in _pairs)
+            {
+                CopyFields(source, target);
+            }
+            return copy;
+        }
+        finally
+        {
+            _map.Clear();
+            _pairs.Clear();
+        }
+    }
+
+    private SceneObject BuildTree(SceneObject source, Transform? parent)
+    {
+        var copy = SceneObject.CreateDetached(world, source.name, source.transform is RectTransform, source.activeSelf, source.layer);
+        _map[source] = copy;
+        _map[source.transform] = copy.transform;
+        if (source.transform is RectTransform sourceRect)
+        {
+            ((RectTransform)copy.transform).CopyRectFrom(sourceRect);
+        }
+        copy.transform.CopyLocalFrom(source.transform);
+        copy.transform.AttachBuilt(parent);
+        foreach (var component in source.Components)
+        {
+            var made = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            made.Attach(copy);
+            copy.ComponentList.Add(made);
+            _map[component] = made;
+            _pairs.Add((component, made));
+        }
+        foreach (var child in source.transform.Children)
+        {
+            BuildTree(child.sceneObject, copy.transform);
+        }
+        return copy;
+    }
+
+    private void CopyFields(object source, object target)
+    {
+        foreach (var field in world.Types.SavedFields(source.GetType()))
+        {
+            field.SetValue(target, CloneValue(field.GetValue(source)));
+        }
+    }
+
+    private object? CloneValue(object? value)
+    {
+        switch (value)
+        {
+            case null:
+            case string:
+            case Asset:
+            case Delegate:
+                return value;
+            case SceneObject or Transform or Component:
+                return _map.TryGetValue(value, out var mapped) ? mapped : value;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || world.Types.IsPlainValue(type))
+        {
+            return value;
+        }
+        if (_map.TryGetValue(value, out var already))
+        {
+            return already;
+        }
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            _map[value] = copy;
+            for (var i = 0; i < array.Length; i++)
+            {
+                copy.SetValue(CloneValue(array.GetValue(i)), i);
+            }
+            return copy;
+        }
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            _map[value] = copy;
+            foreach (var item in list)
+            {
+                copy.Add(CloneValue(item));
+            }
+            return copy;
+        }
+        if (type.IsValueType)
+        {
+            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            CopyFields(value, boxed);
+            return boxed;
+        }
+        var record = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null
+            ? Activator.CreateInstance(type, nonPublic: true)!
+            : RuntimeHelpers.GetUninitializedObject(type);
+        _map[value] = record;
+        CopyFields(value, record);
+        return record;
+    }
+}

@@ -1,0 +1,350 @@
+namespace Traypop.Engine.Scene;
+
+/// <summary>
+/// The world's scene: root objects in order, and the lifecycle of every behaviour (creation, enable,
+/// start, per-frame update, disable, deferred destruction).
+/// </summary>
+public sealed class SceneGraph
+{
+    private readonly World _world;
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Behaviour> _updaters = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<SceneObject> _destroyScratch = [];
+    private readonly Cloner _cloner;
+    private bool _compactNeeded;
+
+    internal SceneGraph(World world)
+    {
+        _world = world;
+        _cloner = new Cloner(world);
+    }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Objects destroyed so far; other systems use it to know when to drop what dead owners held.</summary>
+    public long DestroyedCount { get; private set; }
+
+    /// <summary>Finds an active object by name, in hierarchy order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindActive(root, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every active component of a type in the scene, in hierarchy order.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in _roots)
+        {
+            root.GetComponentsInChildren(includeInactive, results);
+        }
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    internal SceneObject Instantiate(SceneObject original, Transform? parent)
+    {
+        if (!original.Alive)
+        {
+            throw new InvalidOperationException($"cannot copy destroyed object '{original.name}'");
+        }
+        var copy = _cloner.Clone(original);
+        copy.name = original.name + "(Clone)";
+        if (parent == null)
+        {
+            AddRoot(copy);
+        }
+        else
+        {
+            copy.transform.AttachBuilt(parent);
+        }
+        JoinScene(copy);
+        if (copy.activeInHierarchy)
+        {
+            ActivateTree(copy);
+        }
+        return copy;
+    }
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        _roots.Remove(obj);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        if (!_destroyQueue.Contains(obj))
+        {
+            _destroyQueue.Add(obj);
+        }
+    }
+
+    /// <summary>A component joins the live scene: it is told once, whether or not its object is active.</summary>
+    internal void Joined(Component component) => component.InvokeJoinedScene();
+
+    /// <summary>Creation and enable hooks for a component whose object is active in the hierarchy.</summary>
+    internal void Activate(Component component)
+    {
+        if (component is not Behaviour behaviour || behaviour.IsDestroyed)
+        {
+            return;
+        }
+        if (!behaviour.Awoken)
+        {
+            behaviour.Awoken = true;
+            behaviour.HasUpdate = _world.Types.HasUpdate(behaviour.GetType());
+            if (behaviour.HasUpdate)
+            {
+                _updaters.Add(behaviour);
+            }
+            Guard(behaviour, "Awake", static b => b.InvokeAwake());
+            if (behaviour.IsDestroyed || !behaviour.sceneObject.activeInHierarchy)
+            {
+                return;
+            }
+        }
+        if (behaviour.enabled)
+        {
+            RunEnable(behaviour);
+        }
+    }
+
+    internal void RunEnable(Behaviour behaviour)
+    {
+        if (!behaviour.Started && !behaviour.StartQueued)
+        {
+            behaviour.StartQueued = true;
+            _pendingStart.Add(behaviour);
+        }
+        Guard(behaviour, "OnEnable", static b => b.InvokeEnable());
+    }
+
+    internal void ActivateTree(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (!obj.activeInHierarchy)
+            {
+                return;
+            }
+            Activate(components[i]);
+        }
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].sceneObject;
+            if (child.activeSelf)
+            {
+                ActivateTree(child);
+            }
+        }
+    }
+
+    internal void DeactivateTree(SceneObject obj)
+    {
+        foreach (var component in obj.ComponentList)
+        {
+            if (component is Behaviour { Awoken: true, enabled: true, IsDestroyed: false } behaviour)
+            {
+                Guard(behaviour, "OnDisable", static b => b.InvokeDisable());
+            }
+        }
+        foreach (var child in obj.transform.Children)
+        {
+            if (child.sceneObject.activeSelf)
+            {
+                DeactivateTree(child.sceneObject);
+            }
+        }
+    }
+
+    /// <summary>Start hooks of behaviours enabled before this frame's start phase.</summary>
+    internal void RunStarts()
+    {
+        var count = _pendingStart.Count;
+        var write = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = _pendingStart[i];
+            if (behaviour.IsDestroyed)
+            {
+                continue;
+            }
+            if (!behaviour.isActiveAndEnabled)
+            {
+                _pendingStart[write++] = behaviour;
+                continue;
+            }
+            behaviour.Started = true;
+            behaviour.StartQueued = false;
+            Guard(behaviour, "Start", static b => b.InvokeStart());
+        }
+        for (var i = count; i < _pendingStart.Count; i++)
+        {
+            _pendingStart[write++] = _pendingStart[i];
+        }
+        _pendingStart.RemoveRange(write, _pendingStart.Count - write);
+    }
+
+    internal void RunUpdates()
+    {
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = _updaters[i];
+            if (behaviour.Started && behaviour.isActiveAndEnabled)
+            {
+                Guard(behaviour, "Update", static b => b.InvokeUpdate());
+            }
+        }
+    }
+
+    /// <summary>End of frame: destroy what was queued, children included, then drop dead behaviours.</summary>
+    internal void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var obj = _destroyQueue[0];
+            _destroyQueue.RemoveAt(0);
+            if (obj.Alive)
+            {
+                DestroyTree(obj);
+            }
+        }
+        if (_compactNeeded)
+        {
+            _updaters.RemoveAll(static b => b.IsDestroyed);
+            _pendingStart.RemoveAll(static b => b.IsDestroyed);
+            _compactNeeded = false;
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        _destroyScratch.Clear();
+        Collect(obj, _destroyScratch);
+        foreach (var item in _destroyScratch)
+        {
+            if (!item.activeInHierarchy)
+            {
+                continue;
+            }
+            foreach (var component in item.ComponentList)
+            {
+                if (component is Behaviour { Awoken: true, enabled: true } behaviour)
+                {
+                    Guard(behaviour, "OnDisable", static b => b.InvokeDisable());
+                }
+            }
+        }
+        foreach (var item in _destroyScratch)
+        {
+            foreach (var component in item.ComponentList)
+            {
+                if (component is Behaviour { Awoken: true } behaviour)
+                {
+                    Guard(behaviour, "OnDestroy", static b => b.InvokeDestroy());
+                }
+            }
+        }
+        foreach (var item in _destroyScratch)
+        {
+            item.Alive = false;
+            foreach (var component in item.ComponentList)
+            {
+                component.IsDestroyed = true;
+                component.InvokeLeftScene();
+            }
+        }
+        obj.transform.Detach();
+        DestroyedCount += _destroyScratch.Count;
+        _destroyScratch.Clear();
+        _compactNeeded = true;
+    }
+
+    private void JoinScene(SceneObject obj)
+    {
+        obj.IsInScene = true;
+        foreach (var component in obj.ComponentList)
+        {
+            component.InvokeJoinedScene();
+        }
+        foreach (var child in obj.transform.Children)
+        {
+            JoinScene(child.sceneObject);
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.transform.Children)
+        {
+            Collect(child.sceneObject, into);
+        }
+    }
+
+    private static SceneObject? FindActive(SceneObject obj, string name)
+    {
+        if (!obj.activeSelf)
+        {
+            return null;
+        }
+        if (obj.name == name)
+        {
+            return obj;
+        }
+        foreach (var child in obj.transform.Children)
+        {
+            var found = FindActive(child.sceneObject, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A hook that throws is reported and, unless the world rethrows, play goes on.</summary>
+    private void Guard(Behaviour behaviour, string hook, Action<Behaviour> call)
+    {
+        try
+        {
+            call(behaviour);
+        }
+        catch (Exception ex) when (!_world.RethrowHookExceptions)
+        {
+            _world.Log.Error($"{behaviour.GetType().Name}.{hook} on '{behaviour.sceneObject.name}': {ex}");
+        }
+    }
+}

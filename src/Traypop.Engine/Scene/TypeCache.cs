@@ -1,0 +1,123 @@
+using System.Reflection;
+
+namespace Traypop.Engine.Scene;
+
+/// <summary>Per-world cache of what reflection says about component and record types.</summary>
+internal sealed class TypeCache
+{
+    private const BindingFlags DeclaredInstance =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private readonly Dictionary<Type, FieldInfo[]> _savedFields = [];
+    private readonly Dictionary<Type, bool> _plainValues = [];
+    private readonly Dictionary<Type, bool> _hasUpdate = [];
+
+    /// <summary>Public fields and [SerializeField] fields of savable types, base classes first.</summary>
+    public FieldInfo[] SavedFields(Type type)
+    {
+        if (_savedFields.TryGetValue(type, out var fields))
+        {
+            return fields;
+        }
+        var chain = new List<Type>();
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            chain.Insert(0, t);
+        }
+        var list = new List<FieldInfo>();
+        foreach (var t in chain)
+        {
+            foreach (var field in t.GetFields(DeclaredInstance))
+            {
+                if (IsSaved(field))
+                {
+                    list.Add(field);
+                }
+            }
+        }
+        fields = [.. list];
+        _savedFields[type] = fields;
+        return fields;
+    }
+
+    /// <summary>A struct with nothing but numbers, enums, strings and such structs inside: copied as is.</summary>
+    public bool IsPlainValue(Type type)
+    {
+        if (!type.IsValueType)
+        {
+            return false;
+        }
+        if (_plainValues.TryGetValue(type, out var plain))
+        {
+            return plain;
+        }
+        _plainValues[type] = true;
+        plain = true;
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var ft = field.FieldType;
+            if (!(ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || IsPlainValue(ft)))
+            {
+                plain = false;
+                break;
+            }
+        }
+        _plainValues[type] = plain;
+        return plain;
+    }
+
+    public bool HasUpdate(Type type)
+    {
+        if (!_hasUpdate.TryGetValue(type, out var has))
+        {
+            var method = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            has = method != null && method.DeclaringType != typeof(Behaviour);
+            _hasUpdate[type] = has;
+        }
+        return has;
+    }
+
+    private static bool IsSaved(FieldInfo field)
+    {
+        if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NonSerializedAttribute)))
+        {
+            return false;
+        }
+        if (!field.IsPublic && field.GetCustomAttribute<SerializeFieldAttribute>() == null)
+        {
+            return false;
+        }
+        return IsSavableType(field.FieldType);
+    }
+
+    private static bool IsSavableType(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string))
+        {
+            return true;
+        }
+        if (type.IsArray)
+        {
+            return type.GetArrayRank() == 1 && IsSavableType(type.GetElementType()!);
+        }
+        if (type.IsGenericType)
+        {
+            return type.GetGenericTypeDefinition() == typeof(List<>) && IsSavableType(type.GetGenericArguments()[0]);
+        }
+        if (typeof(Delegate).IsAssignableFrom(type) || type.IsInterface || type == typeof(object))
+        {
+            return false;
+        }
+        if (type == typeof(SceneObject) || typeof(Transform).IsAssignableFrom(type)
+            || typeof(Component).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type))
+        {
+            return true;
+        }
+        if (type.IsValueType)
+        {
+            return true;
+        }
+        // Plain data records of our own; framework classes (collections, streams) are runtime state.
+        return !type.IsAbstract && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+    }
+}

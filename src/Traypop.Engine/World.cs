@@ -1,0 +1,118 @@
+using System.Numerics;
+using Traypop.Engine.Audio;
+using Traypop.Engine.Events;
+using Traypop.Engine.Input;
+using Traypop.Engine.Logging;
+using Traypop.Engine.Models;
+using Traypop.Engine.Physics;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Sequences;
+using Traypop.Engine.Tweening;
+using Traypop.Engine.Ui;
+
+namespace Traypop.Engine;
+
+/// <summary>
+/// One running game: its objects, clocks, random generator, log, bus, tweens, sequences, single
+/// instances and input. Static accessors of the game resolve to <see cref="Current"/>, the world that is
+/// building or ticking on this thread, so worlds on different threads never see each other.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic]
+    private static World? s_current;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Time = new WorldTime();
+        Random = new WorldRandom(Options.Seed);
+        Log = new Log(() => Time.FrameCount);
+        Events = new EventBus();
+        Tweens = new TweenManager();
+        Sequences = new ActionSequencer();
+        Instances = new InstanceRegistry();
+        Models = new ModelContainer();
+        Input = new InputState();
+        Types = new TypeCache();
+        Scene = new SceneGraph(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        ScreenSize = Options.ScreenSize;
+    }
+
+    /// <summary>The world building or ticking on this thread.</summary>
+    public static World Current => s_current ?? throw new InvalidOperationException("no world is current on this thread");
+
+    public static World? CurrentOrNull => s_current;
+
+    public WorldOptions Options { get; }
+
+    public WorldTime Time { get; }
+
+    public WorldRandom Random { get; }
+
+    public Log Log { get; }
+
+    public EventBus Events { get; }
+
+    public TweenManager Tweens { get; }
+
+    public ActionSequencer Sequences { get; }
+
+    public InstanceRegistry Instances { get; }
+
+    public ModelContainer Models { get; }
+
+    public InputState Input { get; }
+
+    public SceneGraph Scene { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public UiSystem Ui { get; }
+
+    public AudioSystem Audio { get; }
+
+    public Vector2 ScreenSize { get; set; }
+
+    public bool RethrowHookExceptions => Options.RethrowHookExceptions;
+
+    public bool DevelopmentKeys => Options.DevelopmentKeys;
+
+    internal TypeCache Types { get; }
+
+    /// <summary>Makes this world current on this thread until the scope is disposed.</summary>
+    public WorldScope Enter()
+    {
+        var previous = s_current;
+        s_current = this;
+        return new WorldScope(previous);
+    }
+
+    /// <summary>One frame, in a fixed order: clocks, input, starts, updates, tweens and sequences, end of frame.</summary>
+    public void Tick(float dt)
+    {
+        if (dt < 0 || float.IsNaN(dt))
+        {
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "frame time cannot be negative");
+        }
+        using var scope = Enter();
+        Time.Advance(dt);
+        Input.BeginFrame();
+        if (!Ui.RoutePointer())
+        {
+            Physics.RoutePointer();
+        }
+        Scene.RunStarts();
+        Scene.RunUpdates();
+        Physics.Step(Time.DeltaTime);
+        Audio.Update(Time.UnscaledDeltaTime);
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Sequences.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Scene.FlushDestroyed();
+    }
+
+    internal static void SetCurrent(World? world) => s_current = world;
+}
