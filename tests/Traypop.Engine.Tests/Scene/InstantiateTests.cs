@@ -1,0 +1,117 @@
+using System.Numerics;
+using Traypop.Engine;
+using Traypop.Engine.Scene;
+
+namespace Traypop.Engine.Tests.Scene;
+
+public sealed class InstantiateTests
+{
+    private sealed class Swatch : Asset;
+
+    public sealed class Record
+    {
+        public int count;
+        public List<int> values = [];
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public int number;
+        public string label = "";
+        public Vector3 offset;
+        public Transform? inner;
+        public Holder? sibling;
+        public SceneObject? outside;
+        public Swatch? swatch;
+        public List<Transform> cells = [];
+        public Record record = new();
+        public Dictionary<string, int> runtime = [];
+        [SerializeField]
+        private int _hidden;
+        private int _notSaved;
+        public int awakeCount;
+
+        public int Hidden
+        {
+            get => _hidden;
+            set => _hidden = value;
+        }
+
+        public int NotSaved
+        {
+            get => _notSaved;
+            set => _notSaved = value;
+        }
+
+        protected override void Awake() => awakeCount++;
+    }
+
+    [Fact]
+    public void Copy_remaps_references_inside_the_tree_and_shares_the_rest()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var manager = SceneObject.Create(world, "Manager");
+        var swatch = new Swatch { name = "Red" };
+        var template = SceneObject.CreateTemplate(world, "Piece");
+        var cell = SceneObject.CreateTemplateChild(template, "Cell");
+        cell.transform.localPosition = new Vector3(1, 0, 0);
+        var holder = template.AddComponent<Holder>();
+        var second = cell.AddComponent<Holder>();
+        holder.number = 7;
+        holder.label = "seven";
+        holder.offset = new Vector3(1, 2, 3);
+        holder.inner = cell.transform;
+        holder.sibling = second;
+        holder.outside = manager;
+        holder.swatch = swatch;
+        holder.cells.Add(cell.transform);
+        holder.record.count = 3;
+        holder.record.values.Add(9);
+        holder.runtime["x"] = 1;
+        holder.Hidden = 5;
+        holder.NotSaved = 6;
+
+        var copy = SceneObject.Instantiate(template);
+        var copied = copy.GetComponent<Holder>()!;
+        var copiedCell = copy.transform.Find("Cell")!;
+
+        Assert.Equal("Piece(Clone)", copy.name);
+        Assert.Equal((7, "seven", new Vector3(1, 2, 3)), (copied.number, copied.label, copied.offset));
+        Assert.Same(copiedCell, copied.inner);
+        Assert.Same(copiedCell.sceneObject.GetComponent<Holder>(), copied.sibling);
+        Assert.Same(manager, copied.outside);
+        Assert.Same(swatch, copied.swatch);
+        Assert.NotSame(holder.cells, copied.cells);
+        Assert.Same(copiedCell, Assert.Single(copied.cells));
+        Assert.NotSame(holder.record, copied.record);
+        Assert.NotSame(holder.record.values, copied.record.values);
+        Assert.Equal((3, 9), (copied.record.count, copied.record.values[0]));
+        Assert.Empty(copied.runtime);
+        Assert.Equal(5, copied.Hidden);
+        Assert.Equal(0, copied.NotSaved);
+        Assert.Equal(new Vector3(1, 0, 0), copiedCell.localPosition);
+        Assert.Equal(1, copied.awakeCount);
+        Assert.Equal(0, holder.awakeCount);
+    }
+
+    [Fact]
+    public void Copy_of_a_component_returns_the_matching_component_under_the_parent()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var parent = SceneObject.Create(world, "Parent");
+        parent.transform.localPosition = new Vector3(10, 0, 0);
+        var original = SceneObject.Create(world, "Thing");
+        original.transform.localPosition = new Vector3(1, 0, 0);
+        original.AddComponent<Holder>();
+        var second = original.AddComponent<Holder>();
+        second.number = 2;
+
+        var copy = SceneObject.Instantiate(second, parent.transform);
+
+        Assert.Equal(2, copy.number);
+        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.Equal(new Vector3(11, 0, 0), copy.transform.position);
+    }
+}
