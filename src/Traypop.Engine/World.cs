@@ -5,6 +5,7 @@ using Traypop.Engine.Input;
 using Traypop.Engine.Logging;
 using Traypop.Engine.Models;
 using Traypop.Engine.Physics;
+using Traypop.Engine.Preferences;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Sequences;
 using Traypop.Engine.Tweening;
@@ -40,7 +41,11 @@ public sealed class World
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         ScreenSize = Options.ScreenSize;
+        var prefsPath = Options.DataDir == null ? null : Path.Combine(Options.DataDir, PreferencesFileName);
+        Preferences = new PreferencesStore(prefsPath, Log);
     }
+
+    public const string PreferencesFileName = "prefs.json";
 
     /// <summary>The world building or ticking on this thread.</summary>
     public static World Current => s_current ?? throw new InvalidOperationException("no world is current on this thread");
@@ -74,6 +79,8 @@ public sealed class World
     public UiSystem Ui { get; }
 
     public AudioSystem Audio { get; }
+
+    public PreferencesStore Preferences { get; }
 
     public Vector2 ScreenSize { get; set; }
 
@@ -112,6 +119,26 @@ public sealed class World
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Sequences.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Scene.FlushDestroyed();
+        if (Preferences.IsDirty)
+        {
+            Preferences.Save();
+        }
+    }
+
+    /// <summary>The application lost (true) or regained (false) the foreground; saved state is written on pause.</summary>
+    public void NotifyPause(bool paused)
+    {
+        using var scope = Enter();
+        Scene.Broadcast(paused ? ApplicationEvent.Pause : ApplicationEvent.Resume);
+        Preferences.Save();
+    }
+
+    /// <summary>The application is closing: behaviours hear it, then preferences are written.</summary>
+    public void NotifyQuit()
+    {
+        using var scope = Enter();
+        Scene.Broadcast(ApplicationEvent.Quit);
+        Preferences.Save();
     }
 
     internal static void SetCurrent(World? world) => s_current = world;

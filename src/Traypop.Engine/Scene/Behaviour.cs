@@ -56,6 +56,10 @@ public abstract class Behaviour : Component
 
     internal void InvokeDestroy() => OnDestroy();
 
+    internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void InvokeApplicationQuit() => OnApplicationQuit();
+
     protected virtual void Awake()
     {
     }
@@ -77,6 +81,15 @@ public abstract class Behaviour : Component
     }
 
     protected virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
     {
     }
 }

@@ -12,6 +12,7 @@ public sealed class SceneGraph
     private readonly List<Behaviour> _updaters = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<SceneObject> _destroyScratch = [];
+    private readonly List<Behaviour> _broadcastScratch = [];
     private readonly Cloner _cloner;
     private bool _compactNeeded;
 
@@ -62,6 +63,33 @@ public sealed class SceneGraph
             }
         }
         return null;
+    }
+
+    /// <summary>Tells every created behaviour on an active object about the application's state.</summary>
+    internal void Broadcast(ApplicationEvent what)
+    {
+        _broadcastScratch.Clear();
+        FindAll(_broadcastScratch);
+        foreach (var behaviour in _broadcastScratch)
+        {
+            if (!behaviour.Awoken || !behaviour.enabled)
+            {
+                continue;
+            }
+            switch (what)
+            {
+                case ApplicationEvent.Pause:
+                    Guard(behaviour, "OnApplicationPause", static b => b.InvokeApplicationPause(true));
+                    break;
+                case ApplicationEvent.Resume:
+                    Guard(behaviour, "OnApplicationPause", static b => b.InvokeApplicationPause(false));
+                    break;
+                default:
+                    Guard(behaviour, "OnApplicationQuit", static b => b.InvokeApplicationQuit());
+                    break;
+            }
+        }
+        _broadcastScratch.Clear();
     }
 
     internal SceneObject Instantiate(SceneObject original, Transform? parent)

@@ -1,0 +1,8 @@
+namespace Traypop.Engine.Scene;
+
+internal enum ApplicationEvent
+{
+    Pause,
+    Resume,
+    Quit,
+}
