@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Engine.Audio;
+using Traypop.Engine.Bundles;
 using Traypop.Engine.Events;
 using Traypop.Engine.Input;
 using Traypop.Engine.Logging;
@@ -23,6 +24,8 @@ public sealed class World
     [ThreadStatic]
     private static World? s_current;
 
+    private readonly BundleRoot? _bundles;
+
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
@@ -43,6 +46,7 @@ public sealed class World
         ScreenSize = Options.ScreenSize;
         var prefsPath = Options.DataDir == null ? null : Path.Combine(Options.DataDir, PreferencesFileName);
         Preferences = new PreferencesStore(prefsPath, Log);
+        _bundles = Options.StreamingAssetsDir == null ? null : new BundleRoot(Options.StreamingAssetsDir, Log);
     }
 
     public const string PreferencesFileName = "prefs.json";
@@ -81,6 +85,9 @@ public sealed class World
     public AudioSystem Audio { get; }
 
     public PreferencesStore Preferences { get; }
+
+    /// <summary>The read-only streaming-assets folder; only a world built with one has it.</summary>
+    public BundleRoot Bundles => _bundles ?? throw new InvalidOperationException("this world has no streaming-assets folder");
 
     public Vector2 ScreenSize { get; set; }
 
