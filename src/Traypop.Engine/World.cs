@@ -7,6 +7,7 @@ using Traypop.Engine.Logging;
 using Traypop.Engine.Models;
 using Traypop.Engine.Physics;
 using Traypop.Engine.Preferences;
+using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Sequences;
 using Traypop.Engine.Tweening;
@@ -41,6 +42,7 @@ public sealed class World
         Types = new TypeCache();
         Scene = new SceneGraph(this);
         Physics = new PhysicsWorld(this);
+        Cameras = new CameraRegistry();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         ScreenSize = Options.ScreenSize;
@@ -80,6 +82,8 @@ public sealed class World
 
     public PhysicsWorld Physics { get; }
 
+    public CameraRegistry Cameras { get; }
+
     public UiSystem Ui { get; }
 
     public AudioSystem Audio { get; }
@@ -115,10 +119,8 @@ public sealed class World
         using var scope = Enter();
         Time.Advance(dt);
         Input.BeginFrame();
-        if (!Ui.RoutePointer())
-        {
-            Physics.RoutePointer();
-        }
+        // The board still hears the rest of a touch that began on it while the UI holds the pointer.
+        Physics.RoutePointer(uiTookPointer: Ui.RoutePointer());
         Scene.RunStarts();
         Scene.RunUpdates();
         Physics.Step(Time.DeltaTime);
