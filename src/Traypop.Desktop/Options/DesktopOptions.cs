@@ -1,0 +1,26 @@
+namespace Traypop.Desktop.Options;
+
+/// <summary>How the program was asked to run, after the command line was checked.</summary>
+/// <param name="DataDir">Folder for saves and the log file.</param>
+/// <param name="Seed">Seed of the world's random generator; none means a fresh one each run.</param>
+/// <param name="Dev">Development keys switched on.</param>
+/// <param name="Size">Initial window size (also the screen size of a headless world).</param>
+/// <param name="ScreenshotPath">Write a PNG of the window here after <see cref="Frames"/> frames, then quit.</param>
+/// <param name="Frames">Number of frames to run before quitting; none means run until closed.</param>
+/// <param name="Headless">Run without a window and print one status line.</param>
+public sealed record DesktopOptions(
+    string DataDir,
+    int? Seed,
+    bool Dev,
+    ScreenSize Size,
+    string? ScreenshotPath,
+    int? Frames,
+    bool Headless)
+{
+    /// <summary>The window a player gets without <c>--size</c>: a phone-shaped portrait.</summary>
+    public static readonly ScreenSize DefaultSize = new(540, 960);
+
+    /// <summary>The per-user data folder (XDG data home on Linux).</summary>
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Traypop");
+}

@@ -1,0 +1,10 @@
+namespace Traypop.Desktop.Options;
+
+/// <summary>
+/// What the command line asked for: run with <see cref="Options"/>, show the help, or stop with usage errors.
+/// <see cref="Usage"/> always holds the help text, so an error can be followed by it.
+/// </summary>
+public sealed record ParseOutcome(DesktopOptions? Options, bool HelpRequested, IReadOnlyList<string> Errors, string Usage)
+{
+    public bool IsError => Errors.Count > 0;
+}
