@@ -1,0 +1,66 @@
+namespace Traypop.Desktop.Sprites;
+
+/// <summary>
+/// Every sprite painted and packed into one RGBA picture, so the interface draws from a single texture
+/// (one draw batch). Built on the CPU; <see cref="SpriteAtlas"/> uploads it.
+/// </summary>
+public sealed class SpriteSheet
+{
+    /// <summary>Gap around every sprite, wide enough that the smaller mipmap levels do not bleed.</summary>
+    public const int Padding = 8;
+
+    private SpriteSheet(int width, int height, byte[] rgba, Dictionary<string, SpriteRegion> regions)
+    {
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+        Regions = regions;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public byte[] Rgba { get; }
+
+    public IReadOnlyDictionary<string, SpriteRegion> Regions { get; }
+
+    /// <summary>Paints all sprites of <see cref="SpritePainter.Sprites"/> and packs them row by row.</summary>
+    public static SpriteSheet Build(int width = 1024)
+    {
+        var regions = new Dictionary<string, SpriteRegion>(StringComparer.Ordinal);
+        var canvases = new List<(SpriteRegion Region, PixelCanvas Canvas)>();
+        int x = Padding, y = Padding, rowHeight = 0;
+        foreach (var (name, size) in SpritePainter.Sprites)
+        {
+            if (x + size + Padding > width)
+            {
+                x = Padding;
+                y += rowHeight + Padding;
+                rowHeight = 0;
+            }
+            var region = new SpriteRegion(name, x, y, size, size);
+            regions.Add(name, region);
+            canvases.Add((region, SpritePainter.Paint(name, size)));
+            x += size + Padding;
+            rowHeight = Math.Max(rowHeight, size);
+        }
+        var height = NextPowerOfTwo(y + rowHeight + Padding);
+        var rgba = new byte[width * height * 4];
+        foreach (var (region, canvas) in canvases)
+        {
+            canvas.CopyTo(rgba, width, region.X, region.Y);
+        }
+        return new SpriteSheet(width, height, rgba, regions);
+    }
+
+    private static int NextPowerOfTwo(int n)
+    {
+        var p = 1;
+        while (p < n)
+        {
+            p <<= 1;
+        }
+        return p;
+    }
+}
