@@ -1,3 +1,4 @@
+using Traypop.Desktop.App;
 using Traypop.Desktop.Options;
 using Traypop.Desktop.Platform;
 
@@ -35,7 +36,6 @@ public static class Program
             Console.Error.WriteLine(DisplayCheck.Message(reason));
             return 1;
         }
-        Console.Error.WriteLine("window: not built yet");
-        return 1;
+        return new DesktopApp(options, Console.Error).Run();
     }
 }

@@ -1,0 +1,73 @@
+using Traypop.Desktop.App;
+using Traypop.Desktop.Text;
+
+namespace Traypop.Desktop.Tests;
+
+public sealed class WindowLoopTests
+{
+    [Theory]
+    [InlineData(1f / 120, 1f / 120)]
+    [InlineData(0.1f, 0.1f)]
+    [InlineData(4.5f, FrameClock.MaxStep)]
+    [InlineData(-0.01f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void AStallNeverJumpsTheGameAhead(float measured, float step) => Assert.Equal(step, FrameClock.Step(measured));
+
+    [Fact]
+    public void FocusEdgesAreReportedOnce()
+    {
+        var focus = new FocusTracker();
+        (bool Focused, bool Minimised, FocusChange Expected)[] frames =
+        [
+            (true, false, FocusChange.None),
+            (false, false, FocusChange.Paused),
+            (false, false, FocusChange.None),
+            (false, true, FocusChange.None),
+            (true, true, FocusChange.None),
+            (true, false, FocusChange.Resumed),
+            (true, false, FocusChange.None),
+            (true, true, FocusChange.Paused),
+        ];
+        foreach (var (focused, minimised, expected) in frames)
+        {
+            Assert.Equal(expected, focus.Update(focused, minimised));
+        }
+        Assert.True(focus.IsPaused);
+    }
+
+    [Fact]
+    public void MissingFontToolGivesNoFont() => Assert.Null(FontLocator.Find(FontLocator.SansSerif, "/nonexistent/fc-match"));
+
+    [Fact]
+    public void ToolOutputIsOnlyTrustedForAnExistingFontFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("traypop-fonts-");
+        try
+        {
+            var ttf = Path.Combine(dir.FullName, "Face.ttf");
+            var pcf = Path.Combine(dir.FullName, "Face.pcf.gz");
+            File.WriteAllBytes(ttf, [0]);
+            File.WriteAllBytes(pcf, [0]);
+
+            Assert.Equal(ttf, FontLocator.Accept(ttf));
+            Assert.Null(FontLocator.Accept(pcf));
+            Assert.Null(FontLocator.Accept(Path.Combine(dir.FullName, "Missing.ttf")));
+            Assert.Null(FontLocator.Accept("Face.ttf"));
+            Assert.Null(FontLocator.Accept(""));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void FontconfigFindsTheSystemSansSerif()
+    {
+        // CI installs fontconfig and DejaVu; the window's type depends on this lookup.
+        var path = FontLocator.Find(FontLocator.SansSerif);
+        Assert.NotNull(path);
+        Assert.True(File.Exists(path));
+    }
+}
