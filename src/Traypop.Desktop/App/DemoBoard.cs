@@ -17,6 +17,14 @@ public sealed class DemoBoard
     private static readonly Color ShadowTint = new(60, 50, 120, 40);
     private static readonly Color Ink = new(58, 64, 98, 255);
 
+    private static readonly (int Color, string Count)[] Goals = [(1, "<b>12</b>"), (6, "<b>8</b>"), (4, "<b>6</b>"), (9, "<b>4</b>")];
+
+    private static readonly (string Sprite, string Price, bool Advert)[] Boosters =
+    [
+        ("booster_deal", "<b>100</b>", false), ("booster_bomb", "<b>150</b>", false), ("booster_undo", "", true),
+        ("booster_magnet", "<b>200</b>", false),
+    ];
+
     private readonly List<(Matrix4x4 World, Color Color, float Bevel)> _opaque = [];
     private readonly List<(Matrix4x4 World, Color Color, float Bevel)> _shadows = [];
     private readonly Vector3 _lockedTray;
@@ -99,15 +107,14 @@ public sealed class DemoBoard
         var goals = new Rectangle(140, 196, 800, 170);
         Panel(map, sprites, goals, 44, new Color(255, 255, 255, 240), new Color(238, 242, 255, 240));
         text.Draw("Goals", map.ToScreen(new Rectangle(goals.X + 30, goals.Y + 8, 300, 60)), 38 * s, new Color(120, 126, 160, 255), HorizontalAlign.Left);
-        (int Color, string Count)[] items = [(1, "12"), (6, "8"), (4, "6"), (9, "4")];
-        for (var i = 0; i < items.Length; i++)
+        for (var i = 0; i < Goals.Length; i++)
         {
             var x = goals.X + 70 + i * 185;
             var chip = new Rectangle(x, goals.Y + 72, 70, 70);
-            var c = BlockPalette.Get(items[i].Color);
+            var c = BlockPalette.Get(Goals[i].Color);
             UiShapes.RoundedRect(map.ToScreen(chip), 16 * s, UiShapes.Lerp(c, Color.White, 0.25f), UiShapes.Lerp(c, Color.Black, 0.12f));
             UiShapes.RoundedRect(map.ToScreen(new Rectangle(chip.X + 10, chip.Y + 8, 50, 16)), 8 * s, new Color(255, 255, 255, 90));
-            text.Draw("<b>" + items[i].Count + "</b>", map.ToScreen(new Rectangle(x + 78, goals.Y + 72, 90, 70)), 52 * s, Ink, HorizontalAlign.Left);
+            text.Draw(Goals[i].Count, map.ToScreen(new Rectangle(x + 78, goals.Y + 72, 90, 70)), 52 * s, Ink, HorizontalAlign.Left);
         }
 
         // Moves left.
@@ -129,24 +136,22 @@ public sealed class DemoBoard
             map.ToScreen(new Rectangle(90, 1516, 900, 70)), 44 * s, Ink, new Color(255, 255, 255, 160), 2 * s);
 
         // Boosters along the bottom.
-        (string Sprite, string Price, bool Advert)[] boosters =
-            [("booster_deal", "100", false), ("booster_bomb", "150", false), ("booster_undo", "", true), ("booster_magnet", "200", false)];
-        for (var i = 0; i < boosters.Length; i++)
+        for (var i = 0; i < Boosters.Length; i++)
         {
             var x = 84 + i * 240;
             var button = new Rectangle(x, 1610, 192, 192);
             Panel(map, sprites, button, 54, new Color(255, 255, 255, 255), new Color(226, 232, 250, 255));
-            UiShapes.Sprite(sprites[boosters[i].Sprite], map.ToScreen(new Vector2(x + 96, 1694)), 132 * s, 0, Color.White);
+            UiShapes.Sprite(sprites[Boosters[i].Sprite], map.ToScreen(new Vector2(x + 96, 1694)), 132 * s, 0, Color.White);
             var tag = new Rectangle(x + 26, 1770, 140, 58);
             UiShapes.RoundedRect(map.ToScreen(tag), 29 * s, new Color(90, 200, 110, 255), new Color(50, 160, 80, 255));
-            if (boosters[i].Advert)
+            if (Boosters[i].Advert)
             {
                 UiShapes.Sprite(sprites["advert"], map.ToScreen(new Vector2(tag.X + 70, tag.Y + 29)), 70 * s, 0, Color.White);
             }
             else
             {
                 UiShapes.Sprite(sprites["coin"], map.ToScreen(new Vector2(tag.X + 28, tag.Y + 29)), 50 * s, 0, Color.White);
-                text.Draw("<b>" + boosters[i].Price + "</b>", map.ToScreen(new Rectangle(tag.X + 48, tag.Y, 88, tag.Height)), 36 * s, Color.White);
+                text.Draw(Boosters[i].Price, map.ToScreen(new Rectangle(tag.X + 48, tag.Y, 88, tag.Height)), 36 * s, Color.White);
             }
         }
 

@@ -73,11 +73,17 @@ public sealed class DesktopApp(DesktopOptions options, TextWriter log)
         var text = new TextDrawer(fonts);
         var boxes = new ShadedBox();
         var board = new DemoBoard();
+        var focus = new FocusTracker();
         var time = 0f;
         var frame = 0;
         while (!Raylib.WindowShouldClose())
         {
-            time += FrameClock.Step(Raylib.GetFrameTime());
+            // A window in the background or minimised is paused: the picture holds still.
+            focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            if (!focus.IsPaused)
+            {
+                time += FrameClock.Step(Raylib.GetFrameTime());
+            }
             if (FullscreenPressed())
             {
                 Raylib.ToggleBorderlessWindowed();

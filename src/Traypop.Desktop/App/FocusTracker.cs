@@ -1,12 +1,5 @@
 namespace Traypop.Desktop.App;
 
-public enum FocusChange
-{
-    None,
-    Paused,
-    Resumed,
-}
-
 /// <summary>
 /// Turns the window's focus and minimised state, polled every frame, into the game's pause and resume
 /// notifications: each edge is reported once.

@@ -10,7 +10,7 @@ namespace Traypop.Desktop.Text;
 public sealed class FontSet : IGlyphMetrics, IDisposable
 {
     /// <summary>Atlas sizes in pixels; text is drawn from the smallest one at least as large.</summary>
-    public static readonly int[] AtlasSizes = [24, 48, 96];
+    public static readonly IReadOnlyList<int> AtlasSizes = [24, 48, 96];
 
     private readonly Font[] _regular;
     private readonly Font[]? _bold;
@@ -129,8 +129,8 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
     {
         var codepoints = Codepoints();
         var fallbackTexture = Raylib.GetFontDefault().Texture.Id;
-        var fonts = new Font[AtlasSizes.Length];
-        for (var i = 0; i < AtlasSizes.Length; i++)
+        var fonts = new Font[AtlasSizes.Count];
+        for (var i = 0; i < AtlasSizes.Count; i++)
         {
             var font = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
             // raylib hands back its built-in font when a file cannot be read; that one is not ours to unload.
