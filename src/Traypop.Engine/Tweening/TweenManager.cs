@@ -1,9 +1,170 @@
+using System.Numerics;
+using Traypop.Engine.Scene;
+
 namespace Traypop.Engine.Tweening;
 
-/// <summary>Runs the world's tweens each frame.</summary>
+/// <summary>
+/// Runs the world's tweens each frame (after physics, before action sequences) and makes the tweens that are
+/// not tied to a transform. Tweens made during this update, by a callback, run from the next frame; tweens
+/// made earlier in a frame get that frame's time.
+/// </summary>
 public sealed class TweenManager
 {
+    private readonly List<Tween> _tweens = [];
+    private readonly List<Tween> _added = [];
+    private bool _updating;
+
+    /// <summary>Tweens not yet killed, paused and keep-alive ones included (not counting those inside sequences).</summary>
+    public int ActiveCount => CountActive(_tweens) + CountActive(_added);
+
+    /// <summary>An empty sequence owned by <paramref name="owner"/>; fill it in the same frame.</summary>
+    public Sequence Sequence(SceneObject? owner = null) => Add(new Sequence(this, owner));
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/>, and again at the end of every further loop.</summary>
+    public Tween DelayedCall(SceneObject? owner, float seconds, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var tween = new IntervalTween(this, owner, seconds);
+        tween.AddOnStepComplete(action);
+        return Add(tween);
+    }
+
+    /// <summary>A float from <paramref name="from"/> to <paramref name="to"/> handed to <paramref name="setter"/> each frame.</summary>
+    public Tween Float(SceneObject? owner, float from, float to, float duration, Action<float> setter) =>
+        Add(new FloatTween(this, owner, null, from, setter, to, duration));
+
+    /// <summary>A float property from its value at start to <paramref name="endValue"/>.</summary>
+    public Tween To(SceneObject? owner, Func<float> getter, Action<float> setter, float endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        return Add(new FloatTween(this, owner, getter, 0f, setter, endValue, duration));
+    }
+
+    /// <summary>A vector property from its value at start to <paramref name="endValue"/>.</summary>
+    public Tween To(SceneObject? owner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Add(new VectorTween(this, owner, getter, setter, endValue, duration));
+
+    /// <summary>An RGBA colour (0..1 per channel) from its value at start to <paramref name="endValue"/>.</summary>
+    public Tween ToColor(SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
+        Add(new ColorTween(this, owner, getter, setter, endValue, alphaOnly: false, duration));
+
+    /// <summary>Only the alpha (W) of an RGBA colour, to <paramref name="endAlpha"/>.</summary>
+    public Tween ToAlpha(SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, float endAlpha, float duration) =>
+        Add(new ColorTween(this, owner, getter, setter, new Vector4(0f, 0f, 0f, endAlpha), alphaOnly: true, duration));
+
+    /// <summary>Kills every tween owned by <paramref name="owner"/> (completing each first if asked); returns how many.</summary>
+    public int Kill(SceneObject owner, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return KillIn(_tweens, owner, complete) + KillIn(_added, owner, complete);
+    }
+
+    /// <summary>True while a tween owned by <paramref name="owner"/> is playing (not paused, not complete).</summary>
+    public bool IsTweening(SceneObject owner) => IsTweeningIn(_tweens, owner) || IsTweeningIn(_added, owner);
+
+    internal T Add<T>(T tween)
+        where T : Tween
+    {
+        (_updating ? _added : _tweens).Add(tween);
+        return tween;
+    }
+
     internal void Update(float scaledDt, float unscaledDt)
     {
+        _updating = true;
+        try
+        {
+            for (var i = 0; i < _tweens.Count; i++)
+            {
+                var tween = _tweens[i];
+                if (tween.IsDetached)
+                {
+                    continue;
+                }
+                if (tween.Owner is { Alive: false })
+                {
+                    tween.KillSilently();
+                    continue;
+                }
+                if (tween.IsWaiting)
+                {
+                    continue;
+                }
+                Advance(tween, tween.IsUnscaled ? unscaledDt : scaledDt);
+            }
+        }
+        finally
+        {
+            _updating = false;
+            _tweens.RemoveAll(static t => t.IsDetached);
+            for (var i = 0; i < _added.Count; i++)
+            {
+                if (!_added[i].IsDetached)
+                {
+                    _tweens.Add(_added[i]);
+                }
+            }
+            _added.Clear();
+        }
+    }
+
+    private static void Advance(Tween tween, float dt)
+    {
+        try
+        {
+            tween.Seek(tween.Time + dt);
+        }
+        catch (Exception ex)
+        {
+            // A throwing callback leaves the tween half-way; drop it so it cannot fail every frame.
+            tween.KillSilently();
+            if (World.CurrentOrNull is not { RethrowHookExceptions: false } world)
+            {
+                throw;
+            }
+            world.Log.Error($"tween callback on '{tween.Owner?.name ?? "(world)"}': {ex}");
+        }
+    }
+
+    private static int CountActive(List<Tween> tweens)
+    {
+        var count = 0;
+        foreach (var tween in tweens)
+        {
+            if (!tween.IsDetached)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    private static int KillIn(List<Tween> tweens, SceneObject owner, bool complete)
+    {
+        var killed = 0;
+        // Completion callbacks may add tweens; only those present now are killed.
+        var count = tweens.Count;
+        for (var i = 0; i < count && i < tweens.Count; i++)
+        {
+            var tween = tweens[i];
+            if (tween.Owner == owner && !tween.IsDetached)
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+        return killed;
+    }
+
+    private static bool IsTweeningIn(List<Tween> tweens, SceneObject owner)
+    {
+        foreach (var tween in tweens)
+        {
+            if (tween.Owner == owner && !tween.IsDetached && tween.IsPlaying)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

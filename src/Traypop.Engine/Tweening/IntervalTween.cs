@@ -1,0 +1,24 @@
+using Traypop.Engine.Scene;
+
+namespace Traypop.Engine.Tweening;
+
+/// <summary>A tween with no value: a timer for delayed calls and for callbacks inside sequences.</summary>
+internal sealed class IntervalTween : Tween
+{
+    public IntervalTween(TweenManager manager, SceneObject? owner, float duration)
+        : base(manager, owner, duration, Ease.Linear)
+    {
+    }
+
+    private protected override void Startup()
+    {
+    }
+
+    private protected override void ApplyAt(double position)
+    {
+    }
+
+    private protected override void ResetValues()
+    {
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Traypop.Engine.Scene;
+
+namespace Traypop.Engine.Tweening;
+
+/// <summary>
+/// Moves a transform from where it is at start through the given points along straight segments, at a constant
+/// speed along the path (the ease shapes progress along its length).
+/// </summary>
+internal sealed class PathTween : Tweener
+{
+    private readonly Transform _transform;
+    private readonly TransformChannel _channel;
+
+    // Index 0 is the start position, captured at start; the rest are the caller's points.
+    private readonly Vector3[] _points;
+    private readonly float[] _lengths;
+    private float _total;
+
+    public PathTween(Transform transform, TransformChannel channel, IReadOnlyList<Vector3> path, float duration)
+        : base(transform.sceneObject.World.Tweens, transform.sceneObject, duration)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Count == 0)
+        {
+            throw new ArgumentException("a path needs at least one point", nameof(path));
+        }
+        _transform = transform;
+        _channel = channel;
+        _points = new Vector3[path.Count + 1];
+        for (var i = 0; i < path.Count; i++)
+        {
+            _points[i + 1] = path[i];
+        }
+        _lengths = new float[path.Count + 1];
+    }
+
+    private protected override void Startup()
+    {
+        _points[0] = TransformTween.Read(_transform, _channel);
+        _total = 0f;
+        for (var i = 1; i < _points.Length; i++)
+        {
+            _total += Vector3.Distance(_points[i - 1], _points[i]);
+            _lengths[i] = _total;
+        }
+    }
+
+    protected override void Apply(float e) => TransformTween.Write(_transform, _channel, PointAt(e));
+
+    private Vector3 PointAt(float e)
+    {
+        if (e >= 1f)
+        {
+            return _points[^1];
+        }
+        if (e <= 0f || _total <= 0f)
+        {
+            return _points[0];
+        }
+        var distance = e * _total;
+        var i = 1;
+        while (i < _points.Length - 1 && _lengths[i] < distance)
+        {
+            i++;
+        }
+        var segment = _lengths[i] - _lengths[i - 1];
+        var along = segment > 0f ? (distance - _lengths[i - 1]) / segment : 1f;
+        return Vector3.Lerp(_points[i - 1], _points[i], along);
+    }
+}
