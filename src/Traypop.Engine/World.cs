@@ -35,7 +35,7 @@ public sealed class World
         Log = new Log(() => Time.FrameCount);
         Events = new EventBus();
         Tweens = new TweenManager();
-        Sequences = new ActionSequencer();
+        Sequences = new ActionSequencer(this);
         Instances = new InstanceRegistry();
         Models = new ModelContainer();
         Input = new InputState();

@@ -5,9 +5,12 @@ namespace Traypop.Engine.Sequences;
 /// <summary>Runs the world's action sequences each frame.</summary>
 public sealed class ActionSequencer
 {
+    private readonly World _world;
     private readonly List<ActionSequence> _running = [];
     private readonly List<ActionSequence> _added = [];
     private bool _updating;
+
+    internal ActionSequencer(World world) => _world = world;
 
     public int RunningCount => _running.Count + _added.Count;
 
@@ -29,27 +32,54 @@ public sealed class ActionSequencer
         }
     }
 
+    /// <summary>A callback that throws ends its sequence; it is logged unless the world rethrows.</summary>
+    private bool Advance(ActionSequence sequence, float dt)
+    {
+        try
+        {
+            return sequence.Advance(dt);
+        }
+        catch (Exception ex) when (!_world.RethrowHookExceptions)
+        {
+            sequence.Kill();
+            _world.Log.Error($"action sequence on '{sequence.Owner?.name}': {ex}");
+            return false;
+        }
+    }
+
     internal void Update(float scaledDt, float unscaledDt)
     {
         _updating = true;
+        var read = 0;
         var write = 0;
-        for (var i = 0; i < _running.Count; i++)
+        try
         {
-            var sequence = _running[i];
-            if (sequence.Advance(sequence.Unscaled ? unscaledDt : scaledDt))
+            for (; read < _running.Count; read++)
             {
-                _running[write++] = sequence;
+                var sequence = _running[read];
+                if (Advance(sequence, sequence.Unscaled ? unscaledDt : scaledDt))
+                {
+                    _running[write++] = sequence;
+                }
             }
         }
-        _running.RemoveRange(write, _running.Count - write);
-        _updating = false;
-        foreach (var sequence in _added)
+        finally
         {
-            if (sequence.IsRunning)
+            // A callback that threw loses its own sequence; the ones not reached this frame stay.
+            for (read++; read < _running.Count; read++)
             {
-                _running.Add(sequence);
+                _running[write++] = _running[read];
             }
+            _running.RemoveRange(write, _running.Count - write);
+            _updating = false;
+            foreach (var sequence in _added)
+            {
+                if (sequence.IsRunning)
+                {
+                    _running.Add(sequence);
+                }
+            }
+            _added.Clear();
         }
-        _added.Clear();
     }
 }
