@@ -128,6 +128,7 @@ public sealed class World
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Sequences.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Scene.FlushDestroyed();
+        Ui.UpdateLayout();
         if (Preferences.IsDirty)
         {
             Preferences.Save();

@@ -1,0 +1,14 @@
+namespace Traypop.Engine.Ui;
+
+/// <summary>Where a canvas is drawn.</summary>
+public enum CanvasRenderMode
+{
+    /// <summary>Over everything, mapped to the screen with letterboxing.</summary>
+    ScreenSpaceOverlay,
+
+    /// <summary>Mapped to the screen like an overlay, drawn before the overlays.</summary>
+    ScreenSpaceCamera,
+
+    /// <summary>A flat rectangle in the 3D scene, placed and sized through its transform.</summary>
+    WorldSpace,
+}

@@ -1,0 +1,15 @@
+namespace Traypop.Engine.Ui;
+
+/// <summary>Where text (or a block of laid-out children) sits inside its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
