@@ -1,12 +1,20 @@
 using System.Globalization;
 using Traypop.Engine;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
 
 namespace Traypop;
 
 /// <summary>Small shared helpers: number texts, rich-text tags, the drag test and transform reset.</summary>
 public static class ExtendTools
 {
+    /// <summary>
+    /// Calls <paramref name="action"/> every <paramref name="delayedTimer"/> seconds of scaled time,
+    /// <paramref name="loopTimes"/> times; bound to <paramref name="owner"/> when given, else to the world.
+    /// </summary>
+    public static Tween TweenForDelay(float delayedTimer, int loopTimes, Action action, SceneObject? owner = null) =>
+        World.Current.Tweens.DelayedCall(owner, delayedTimer, action).SetLoops(loopTimes);
+
     /// <summary>
     /// Short number text with K, M, G or T: 1500 gives "1.5K", 1125 gives "1.12K" (halves to even). The
     /// suffix is picked before rounding, so 999.999 gives "1000".

@@ -85,6 +85,45 @@ public sealed class ExtensionHelperTests
         Assert.Equal(drags, ExtendTools.CheckMouseDrag());
     }
 
+    [Theory]
+    [InlineData(0.65f, 1, new[] { 78 })]
+    [InlineData(0.1f, 3, new[] { 12, 24, 36 })]
+    public void Delayed_call_runs_at_the_end_of_every_repetition(float seconds, int loops, int[] frames)
+    {
+        using var test = new TestWorld();
+        var calls = new List<long>();
+        ExtendTools.TweenForDelay(seconds, loops, () => calls.Add(test.World.Time.FrameCount));
+
+        for (var i = 0; i < 240; i++)
+        {
+            test.World.Tick(TestWorld.Frame);
+        }
+
+        Assert.Equal(frames.Length, calls.Count);
+        for (var i = 0; i < frames.Length; i++)
+        {
+            Assert.InRange(calls[i], frames[i], frames[i] + 1);
+        }
+    }
+
+    [Fact]
+    public void Delayed_call_bound_to_an_object_ends_with_it()
+    {
+        using var test = new TestWorld();
+        var panel = new SceneObject("Panel");
+        var calls = 0;
+        ExtendTools.TweenForDelay(0.65f, 1, () => calls++, panel);
+
+        test.World.Tick(TestWorld.Frame);
+        SceneObject.Destroy(panel);
+        for (var i = 0; i < 120; i++)
+        {
+            test.World.Tick(TestWorld.Frame);
+        }
+
+        Assert.Equal(0, calls);
+    }
+
     [Fact]
     public void Local_reset_puts_an_object_under_its_parent_with_no_offset_turn_or_scale()
     {
