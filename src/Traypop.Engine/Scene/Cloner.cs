@@ -13,13 +13,14 @@ internal sealed class Cloner(World world)
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> _pairs = [];
 
-    public SceneObject Clone(SceneObject original)
+    /// <summary>Copies the tree as detached scene objects, or as templates when building content.</summary>
+    public SceneObject Clone(SceneObject original, bool asTemplate = false)
     {
         _map.Clear();
         _pairs.Clear();
         try
         {
-            var copy = BuildTree(original, null);
+            var copy = BuildTree(original, null, asTemplate);
             foreach (var (source, target) in _pairs)
             {
                 CopyFields(source, target);
@@ -33,9 +34,9 @@ internal sealed class Cloner(World world)
         }
     }
 
-    private SceneObject BuildTree(SceneObject source, Transform? parent)
+    private SceneObject BuildTree(SceneObject source, Transform? parent, bool asTemplate)
     {
-        var copy = SceneObject.CreateDetached(world, source.name, source.transform is RectTransform, source.activeSelf, source.layer);
+        var copy = SceneObject.CreateDetached(world, source.name, source.transform is RectTransform, source.activeSelf, source.layer, asTemplate);
         _map[source] = copy;
         _map[source.transform] = copy.transform;
         if (source.transform is RectTransform sourceRect)
@@ -54,7 +55,7 @@ internal sealed class Cloner(World world)
         }
         foreach (var child in source.transform.Children)
         {
-            BuildTree(child.sceneObject, copy.transform);
+            BuildTree(child.sceneObject, copy.transform, asTemplate);
         }
         return copy;
     }

@@ -241,8 +241,9 @@ public sealed class SceneObject
     /// <summary>False while a copy is being built, before it joins the scene.</summary>
     internal bool IsInScene { get; set; }
 
-    internal static SceneObject CreateDetached(World world, string name, bool rect, bool activeSelf, int layer) =>
-        new(world, name, isTemplate: false, rect) { _activeSelf = activeSelf, layer = layer };
+    // Content building copies templates into other templates (levels made of trays), hence the flag.
+    internal static SceneObject CreateDetached(World world, string name, bool rect, bool activeSelf, int layer, bool isTemplate = false) =>
+        new(world, name, isTemplate, rect) { _activeSelf = activeSelf, layer = layer };
 
     internal Component AddComponent(Component component)
     {
