@@ -1,0 +1,103 @@
+using Traypop.Engine.Audio;
+using Traypop.Engine.Content;
+using Traypop.Engine.Logging;
+
+namespace Traypop.Engine.Hosting;
+
+/// <summary>
+/// Builds a world from the content folder and steps it. The desktop program and the tests share it; only
+/// drawing and sound output differ.
+/// </summary>
+public sealed class GameHost
+{
+    public const float FrameTime = 1f / 120f;
+
+    public const string StreamingAssetsFolder = "StreamingAssets";
+
+    private GameHost(World world, AssetLibrary assets, MemoryLogSink? logLines, RecordingAudioOutput? sounds)
+    {
+        World = world;
+        Assets = assets;
+        LogLines = logLines;
+        Sounds = sounds;
+        Player = new HostPlayer(this);
+    }
+
+    public World World { get; }
+
+    public AssetLibrary Assets { get; }
+
+    /// <summary>Every log line, when the options asked to capture them.</summary>
+    public MemoryLogSink? LogLines { get; }
+
+    /// <summary>Everything played, when the options asked to record sound.</summary>
+    public RecordingAudioOutput? Sounds { get; }
+
+    /// <summary>Touches, clicks and keys through the real input routing.</summary>
+    public HostPlayer Player { get; }
+
+    /// <summary>Builds the world and loads the content; a bad content file throws <see cref="ContentException"/>.</summary>
+    public static GameHost Start(GameHostOptions options)
+    {
+        var contentDir = Path.GetFullPath(options.ContentDir);
+        if (!Directory.Exists(contentDir))
+        {
+            throw new DirectoryNotFoundException($"content folder not found: {contentDir}");
+        }
+        var streaming = Path.Combine(contentDir, StreamingAssetsFolder);
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            DataDir = options.DataDir,
+            StreamingAssetsDir = Directory.Exists(streaming) ? streaming : null,
+            ScreenSize = options.ScreenSize,
+            DevelopmentKeys = options.DevelopmentKeys,
+            RethrowHookExceptions = options.RethrowHookExceptions,
+            Settings = options.Settings,
+        });
+        var capture = options.CaptureLog ? new MemoryLogSink() : null;
+        if (capture != null)
+        {
+            world.Log.AddSink(capture);
+        }
+        foreach (var sink in options.LogSinks)
+        {
+            world.Log.AddSink(sink);
+        }
+        var sounds = options.RecordSound ? new RecordingAudioOutput() : null;
+        if (sounds != null)
+        {
+            world.Audio.Output = sounds;
+        }
+        else if (options.AudioOutput != null)
+        {
+            world.Audio.Output = options.AudioOutput;
+        }
+
+        using var scope = world.Enter();
+        var loader = new ContentLoader(world, contentDir, assemblies: options.Assemblies.Count > 0 ? options.Assemblies : null);
+        world.Instances.Set(loader.Library);
+        loader.LoadAll();
+        return new GameHost(world, loader.Library, capture, sounds);
+    }
+
+    public void Tick(float dt = FrameTime) => World.Tick(dt);
+
+    public void RunFrames(int frames, float dt = FrameTime)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Tick(dt);
+        }
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunFor(float seconds, float dt = FrameTime) =>
+        RunFrames((int)Math.Ceiling(seconds / dt - 1e-4), dt);
+
+    public void Pause() => World.NotifyPause(true);
+
+    public void Resume() => World.NotifyPause(false);
+
+    public void Quit() => World.NotifyQuit();
+}
