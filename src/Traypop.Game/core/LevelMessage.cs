@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Numerics;
+using Traypop.Engine;
+using Traypop.Engine.Rendering;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Ui;
+
+namespace Traypop;
+
+/// <summary>
+/// The level record on a level's root: what may be dealt, the goals, the limit and the layout. When the
+/// level starts it shows the goals, hands its lists to the dealer, puts live target trays where the
+/// markers stand, shows the move counter and asks for the first deal 0.4 s later.
+/// </summary>
+public sealed class LevelMessage : Behaviour
+{
+    /// <summary>Delay from the level's start to its first deal.</summary>
+    public const float FirstDealDelay = 0.4f;
+
+    /// <summary>Delay of a fail declared through <see cref="DelayFail"/>.</summary>
+    public const float DelayedFailTime = 1f;
+
+    public List<Material> blockMateials = [];
+
+    public List<BlockCtrl> blocks = [];
+
+    public List<SlotManager> slots = [];
+
+    public List<Material> unlockBlockMateials = [];
+
+    public List<BlockCtrl> unlockBlocks = [];
+
+    public List<SlotManager> unlockSlots = [];
+
+    public List<BlockGoal> blockGoals = [];
+
+    public LevelData levelData = new();
+
+    public int currentLevelMoney;
+
+    public float cameraOffsetZ;
+
+    /// <summary>Guided pieces in this level; 0 means no tutorial.</summary>
+    public int guideCount;
+
+    public int currentGuideCount;
+
+    public string tips = "";
+
+    public float tipsTime = 30f;
+
+    /// <summary>The undo target: the piece of the last landing that did not pop a tray.</summary>
+    public BlockCtrl? lastMove;
+
+    /// <summary>Main-ladder number, challenge number on its ladder, or boss counter; set by the loader.</summary>
+    public int levelIndex;
+
+    public SceneObject? guideTips;
+
+    /// <summary>Counts moves against a move limit; the move that reaches 0 fails the level at once.</summary>
+    public void SetLevelStep(LevelStep levelStep)
+    {
+        if (levelData.levelLimit != LevelLimit.Step)
+        {
+            return;
+        }
+        levelData.step -= levelStep.count;
+        if (levelData.step <= 0)
+        {
+            Declare(NameCode.TipsOutOfMoves);
+            levelData.step = 0;
+        }
+        if (UILevelPanel.Instance?.stepNumText is { } label)
+        {
+            label.text = levelData.step.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Fails the level a second later, unless it has ended or been unloaded by then.</summary>
+    public void DelayFail(string msg) =>
+        World.Current.Sequences.Delay(sceneObject, DelayedFailTime, () => Declare(msg));
+
+    /// <summary>An opened locked tray adds one random entry of the matching pool to what the dealer deals.</summary>
+    public void UnlockElement(UnLockElementType elementType)
+    {
+        switch (elementType)
+        {
+            case UnLockElementType.Color:
+                MoveRandom(unlockBlockMateials, Dealer.materials);
+                break;
+            case UnLockElementType.Slot:
+                MoveRandom(unlockSlots, Dealer.slotManagersForRemove);
+                break;
+            case UnLockElementType.Block:
+                MoveRandom(unlockBlocks, Dealer.blocks);
+                break;
+        }
+    }
+
+    /// <summary>The first target-tray position while guided pieces remain, else null.</summary>
+    public Vector3? GetGuidStep() => currentGuideCount < guideCount ? GetSlotManagerPos(0) : null;
+
+    public Vector3 GetSlotManagerPos(int index) => levelData.slotsPos[index];
+
+    public void SetLastMove(BlockCtrl block) => lastMove = block;
+
+    protected override void Awake() => levelData.Init(transform);
+
+    protected override void Start()
+    {
+        var world = World.Current;
+        UIManager.GetPanel<UIGoalPanel>().AddGoal(blockGoals);
+        world.Events.Send(new UpdateBlockEvent(blocks, blockMateials, slots));
+        // The authored target trays only mark where live ones go.
+        foreach (var marker in levelData.slotManagers)
+        {
+            marker.sceneObject.SetActive(false);
+        }
+        var dealer = Dealer;
+        foreach (var point in levelData.slotsPos)
+        {
+            dealer.AddSlotManagerForRemove(point);
+        }
+        world.Events.Register<LevelMoney>(this, AddLevelMoney);
+        world.Events.Register<LevelStep>(this, SetLevelStep);
+        var stepArea = UILevelPanel.Instance?.goalStep;
+        if (levelData.levelLimit == LevelLimit.Step)
+        {
+            stepArea?.sceneObject.SetActive(true);
+            SetLevelStep(new LevelStep(0));
+        }
+        else
+        {
+            stepArea?.sceneObject.SetActive(false);
+        }
+        world.Sequences.Delay(sceneObject, FirstDealDelay, FirstDeal);
+    }
+
+    private static BlockManager Dealer =>
+        BlockManager.Instance ?? throw new InvalidOperationException("LevelMessage: the scene has no BlockManager");
+
+    private static int LevelNum =>
+        (LevelManager.Instance ?? throw new InvalidOperationException("LevelMessage: the scene has no LevelManager")).levelNum;
+
+    private static void Declare(string msg)
+    {
+        if (GameManager.gameState != GameState.Playing)
+        {
+            return;
+        }
+        GameManager.ChangeGameState(GameState.Fail);
+        World.Current.Events.Send(new LevelState(msg));
+    }
+
+    private static void MoveRandom<T>(List<T> pool, List<T> into)
+    {
+        if (pool.Count == 0)
+        {
+            return;
+        }
+        var index = World.Current.Random.Range(0, pool.Count);
+        into.Add(pool[index]);
+        pool.RemoveAt(index);
+    }
+
+    private static void SetInteractable(Button? button, bool value)
+    {
+        if (button != null)
+        {
+            button.interactable = value;
+        }
+    }
+
+    private void AddLevelMoney(LevelMoney money) => currentLevelMoney += money.count;
+
+    private void FirstDeal()
+    {
+        SetInteractable(UILevelPanel.Instance?.dealModel.button, false);
+        var levelNum = LevelNum;
+        World.Current.Log.Info("CreateBlock:" + levelNum.ToString(CultureInfo.InvariantCulture));
+        Dealer.CreateBlock(levelNum == 1 ? BlockType.Three : BlockType.None, FirstDealDone);
+    }
+
+    private static void FirstDealDone()
+    {
+        var hud = UILevelPanel.Instance;
+        SetInteractable(hud?.dealModel.button, true);
+        SetInteractable(hud?.restartBtn, true);
+    }
+}
