@@ -1,6 +1,7 @@
 using System.Numerics;
 using Traypop.Engine;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
 using Traypop.Engine.Ui;
 
 namespace Traypop;
@@ -59,6 +60,25 @@ public abstract class BaseUIManager : Behaviour
         }
     }
 
+    /// <summary>Tweens the local scale of every image, then every label, on unscaled time, except those on objects named <paramref name="except"/>.</summary>
+    public void UIToScaleTween(Vector3 scale, float duration, string except)
+    {
+        foreach (var image in imagelist)
+        {
+            if (image.name != except)
+            {
+                image.transform.DOScale(scale, duration).SetUpdate(true);
+            }
+        }
+        foreach (var label in textlist)
+        {
+            if (label.name != except)
+            {
+                label.transform.DOScale(scale, duration).SetUpdate(true);
+            }
+        }
+    }
+
     /// <summary>Sets the colour of every image, then every label, except those on objects named <paramref name="except"/>.</summary>
     public void UIToColor(Color color, string except)
     {
@@ -78,6 +98,25 @@ public abstract class BaseUIManager : Behaviour
         }
     }
 
+    /// <summary>Tweens the colour of every image, then every label, on unscaled time, except those on objects named <paramref name="except"/>.</summary>
+    public void UIToColorTween(Color color, float duration, string except)
+    {
+        foreach (var image in imagelist)
+        {
+            if (image.name != except)
+            {
+                ColorTween(image, color, duration);
+            }
+        }
+        foreach (var label in textlist)
+        {
+            if (label.name != except)
+            {
+                ColorTween(label, color, duration);
+            }
+        }
+    }
+
     /// <summary>Collects the panel's images and labels, then adapts; overrides call this first.</summary>
     protected override void Awake()
     {
@@ -87,4 +126,12 @@ public abstract class BaseUIManager : Behaviour
         sceneObject.GetComponentsInChildren(true, textlist);
         Adapt();
     }
+
+    private static void ColorTween(Graphic graphic, Color color, float duration) =>
+        graphic.sceneObject.World.Tweens.ToColor(
+            graphic.sceneObject,
+            () => new Vector4(graphic.color.r, graphic.color.g, graphic.color.b, graphic.color.a),
+            value => graphic.color = new Color(value.X, value.Y, value.Z, value.W),
+            new Vector4(color.r, color.g, color.b, color.a),
+            duration).SetUpdate(true);
 }

@@ -142,6 +142,30 @@ public sealed class PanelRegistryTests
         Assert.Equal(Color.white, keep.color);
     }
 
+    [Fact]
+    public void Tweened_restyling_runs_on_unscaled_time()
+    {
+        using var test = new TestWorld();
+        var canvas = new SceneObject("Canvas");
+        var root = Child(canvas, "Panel");
+        var image = root.AddComponent<Image>();
+        var keep = Child(root, "Keep").AddComponent<Label>();
+        var panel = root.AddComponent<CountingPanel>();
+        test.World.Time.TimeScale = 0f;
+
+        panel.UIToScaleTween(new Vector3(0.5f, 0.5f, 1f), 0.5f, "Keep");
+        panel.UIToColorTween(Color.black, 0.5f, "Keep");
+        for (var i = 0; i < 60; i++)
+        {
+            test.World.Tick(TestWorld.Frame);
+        }
+
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 0.5f, 1f), image.transform.localScale) < 1e-4f);
+        Assert.Equal(Color.black, image.color);
+        Assert.Equal(Vector3.One, keep.transform.localScale);
+        Assert.Equal(Color.white, keep.color);
+    }
+
     [Theory]
     [InlineData(540f, 960f, 0f, 0f, 0f, 0f)]
     [InlineData(540f, 960f, 0f, 5f, 0f, 960f)]
