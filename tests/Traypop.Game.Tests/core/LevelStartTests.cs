@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Engine;
+using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Ui;
 
@@ -26,8 +27,6 @@ public sealed class LevelStartTests
         public bool StepsShown => Panel.goalStep!.sceneObject.activeSelf;
     }
 
-    private static Dictionary<string, int> AtLevel(int level) => new() { [NameCode.LevelNum] = level };
-
     /// <summary>
     /// Puts a level without trays first on the ladder: its deals hand out nothing, so what is timed here does
     /// not hang on the board.
@@ -42,13 +41,31 @@ public sealed class LevelStartTests
     }
 
     [Fact]
-    public void Target_tray_markers_give_way_to_live_target_trays_at_their_positions_in_order()
+    public void Target_tray_markers_give_way_to_live_target_trays_at_their_positions_in_hierarchy_order()
     {
-        using var run = new GameRun(saved: AtLevel(3));
+        using var run = new GameRun();
+        var template = LevelCatalogueTests.LevelTemplate(run.World, "Markers");
+        template.slots = run.Levels.levels[0].slots;
+        var holder = template.transform.Find(NameCode.ObjSlotForRemove)!.sceneObject;
+        void Marker(SceneObject parent, string name, Vector3 at, bool active = true)
+        {
+            var marker = SceneObject.CreateTemplateChild(parent, name);
+            marker.AddComponent<SlotManager>();
+            marker.transform.localPosition = at;
+            marker.SetActive(active);
+        }
+        Marker(holder, "A", new Vector3(-3, 0, 3));
+        var row = SceneObject.CreateTemplateChild(holder, "Row");
+        Marker(row, "B", new Vector3(0, 0, 4));
+        Marker(holder, "Off", new Vector3(9, 0, 9), active: false);
+        Marker(holder, "C", new Vector3(3, 0, 3));
+        run.Levels.levels[0] = template;
+
         var level = Started(run);
 
         var markers = level.levelData.slotManagers;
-        Assert.Equal(["Target1", "Target2", "Target3"], markers.ConvertAll(m => m.name));
+        Assert.Equal(["A", "B", "C"], markers.ConvertAll(m => m.name));
+        Assert.Equal([new Vector3(-3, 0, 3), new Vector3(0, 0, 4), new Vector3(3, 0, 3)], level.levelData.slotsPos);
         Assert.All(markers, m => Assert.False(m.sceneObject.activeSelf));
         var live = new List<SlotManager>();
         level.levelData.slotForRemove!.sceneObject.GetComponentsInChildren(false, live);
@@ -56,11 +73,10 @@ public sealed class LevelStartTests
         for (var i = 0; i < 3; i++)
         {
             Assert.Equal(SlotType.Remove, live[i].slotType);
+            Assert.Same(level.levelData.slotForRemove, live[i].transform.parent);
             Assert.True(Vector3.Distance(level.levelData.slotsPos[i], live[i].transform.position) < 1e-4f);
-            var turn = live[i].transform.eulerAngles;
-            Assert.Equal(0f, MathF.Round(turn.Y) % 90f);
+            Assert.Equal(0f, MathF.Round(live[i].transform.eulerAngles.Y) % 90f);
         }
-        Assert.Equal([new Vector3(-3.5f, 0, 3), new Vector3(0, 0, 3), new Vector3(3.5f, 0, 3)], level.levelData.slotsPos);
     }
 
     [Fact]
@@ -80,7 +96,7 @@ public sealed class LevelStartTests
     [Fact]
     public void The_dealer_gets_the_level_s_own_lists()
     {
-        using var run = new GameRun(saved: AtLevel(3));
+        using var run = new GameRun();
         var level = Started(run);
         var dealer = BlockManager.Instance!;
 
@@ -90,17 +106,22 @@ public sealed class LevelStartTests
     }
 
     [Theory]
-    [InlineData(1, false, "")]
-    [InlineData(2, true, "25")]
-    public void Move_counter_shows_only_with_a_move_limit_and_starts_at_the_authored_moves(int levelNum, bool shown, string steps)
+    [InlineData(LevelLimit.Step, 7, true, "7")]
+    [InlineData(LevelLimit.Unlimited, 7, false, "")]
+    [InlineData(LevelLimit.Time, 7, false, "")]
+    public void Move_counter_shows_only_with_a_move_limit_and_starts_at_the_authored_moves(LevelLimit limit, int step, bool shown, string steps)
     {
-        using var run = new GameRun(saved: AtLevel(levelNum));
+        using var run = new GameRun();
         var hud = new Hud();
+        run.Tick();
+        run.Levels.levelMessage!.levelData.levelLimit = limit;
+        run.Levels.levelMessage.levelData.step = step;
 
-        Started(run);
+        run.Tick();
 
         Assert.Equal(shown, hud.StepsShown);
         Assert.Equal(steps, hud.Steps);
+        Assert.Equal(step, run.Levels.levelMessage.levelData.step);
     }
 
     [Fact]
@@ -142,10 +163,11 @@ public sealed class LevelStartTests
     [Fact]
     public void The_move_that_reaches_zero_fails_the_level_once()
     {
-        using var run = new GameRun(saved: AtLevel(2));
+        using var run = new GameRun();
         var hud = new Hud();
         run.Tick();
-        run.Levels.levelMessage!.levelData.step = 3;
+        run.Levels.levelMessage!.levelData.levelLimit = LevelLimit.Step;
+        run.Levels.levelMessage.levelData.step = 3;
         run.Tick();
         Assert.Equal("3", hud.Steps);
 
@@ -161,27 +183,31 @@ public sealed class LevelStartTests
         run.World.Events.Send(new LevelStep());
         Assert.Equal("0", hud.Steps);
         Assert.Equal(0, run.Levels.levelMessage.levelData.step);
-        Assert.Equal(1, run.Count("开发者模式:NotifyLevelFailed2"));
+        Assert.Equal(1, run.Count("开发者模式:NotifyLevelFailed1"));
     }
 
     [Fact]
     public void Moves_count_only_in_levels_with_a_move_limit()
     {
         using var run = new GameRun();
+        run.Tick();
+        run.Levels.levelMessage!.levelData.levelLimit = LevelLimit.Unlimited;
         var level = Started(run);
+        var step = level.levelData.step;
 
         run.World.Events.Send(new LevelStep());
 
-        Assert.Equal(5, level.levelData.step);
+        Assert.Equal(step, level.levelData.step);
         Assert.Equal(GameState.Playing, GameManager.gameState);
     }
 
     [Fact]
     public void An_authored_limit_of_no_moves_fails_at_the_start()
     {
-        using var run = new GameRun(saved: AtLevel(2));
+        using var run = new GameRun();
         run.Tick();
-        run.Levels.levelMessage!.levelData.step = 0;
+        run.Levels.levelMessage!.levelData.levelLimit = LevelLimit.Step;
+        run.Levels.levelMessage.levelData.step = 0;
 
         run.Tick();
 
@@ -244,8 +270,17 @@ public sealed class LevelStartTests
     [Fact]
     public void Unlocks_move_one_entry_of_their_pool_to_the_dealer_and_never_twice()
     {
-        using var run = new GameRun(saved: AtLevel(3));
-        var level = Started(run);
+        using var run = new GameRun();
+        run.Tick();
+        var level = run.Levels.levelMessage!;
+        var purple = run.Host.Assets.Get<Material>("Purple");
+        level.unlockBlockMateials = [purple];
+        level.unlockSlots = [level.slots[0]];
+        level.unlockBlocks = [level.blocks[0]];
+        var colours = level.blockMateials.Count;
+        var slots = level.slots.Count;
+        var blocks = level.blocks.Count;
+        run.Tick();
         var dealer = BlockManager.Instance!;
 
         level.UnlockElement(UnLockElementType.Color);
@@ -255,9 +290,10 @@ public sealed class LevelStartTests
         level.UnlockElement(UnLockElementType.Block);
         level.UnlockElement(UnLockElementType.None);
 
-        Assert.Equal(["Red", "Blue", "Yellow", "Green", "Purple"], dealer.materials.ConvertAll(m => m.name));
-        Assert.Equal(3, dealer.slotManagersForRemove.Count);
-        Assert.Equal("BlockT", dealer.blocks[^1].name);
+        Assert.Equal(colours + 1, dealer.materials.Count);
+        Assert.Same(purple, dealer.materials[^1]);
+        Assert.Equal(slots + 1, dealer.slotManagersForRemove.Count);
+        Assert.Equal(blocks + 1, dealer.blocks.Count);
         Assert.Empty(level.unlockBlockMateials);
         Assert.Empty(level.unlockSlots);
         Assert.Empty(level.unlockBlocks);
@@ -268,9 +304,14 @@ public sealed class LevelStartTests
     {
         using var run = new GameRun();
         var level = Started(run);
+        level.guideCount = 2;
+        level.currentGuideCount = 1;
 
         Assert.Equal(level.levelData.slotsPos[0], level.GetGuidStep());
         level.currentGuideCount = 2;
+        Assert.Null(level.GetGuidStep());
+        level.guideCount = 0;
+        level.currentGuideCount = 0;
         Assert.Null(level.GetGuidStep());
     }
 }
