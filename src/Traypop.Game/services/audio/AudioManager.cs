@@ -1,0 +1,243 @@
+using System.Numerics;
+using Traypop.Engine.Audio;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
+
+namespace Traypop;
+
+/// <summary>
+/// Music and sound cues. Two pools of sources sit below the manager: music under "BgmAudioSource", effects
+/// under "EffectAudioSource". A cue takes the first idle effect source; when every one is busy the pool grows
+/// by a copy of its first source, so it settles at the most cues that ever overlap. The sound switch gates
+/// only what starts after it changes: music already playing keeps playing.
+/// </summary>
+public sealed class AudioManager : BaseFuncManager
+{
+    public const string MissingChildError = "找不到对应名字的子物体！";
+
+    public const string EmptyPoolError = "音效播放器集合数目为0";
+
+    public SceneObject? bgmAudioSourceParent;
+
+    public SceneObject? effectAudioSourceParent;
+
+    public List<AudioSource>? bgmAudioSources;
+
+    public List<AudioSource>? effectAudioSources;
+
+    public AudioResource? audioRes;
+
+    // -1 until first read from the saved preferences; then 1 (on) or 0 (off).
+    private int _soundSwitch = -1;
+    private int _vibratorSwitch = -1;
+
+    /// <summary>1 when sound is on, 0 when off; written to the preferences at once.</summary>
+    public int soundSwitch
+    {
+        get
+        {
+            if (_soundSwitch == -1)
+            {
+                _soundSwitch = SavedKeys.PreSound.Get();
+            }
+            return _soundSwitch;
+        }
+        set
+        {
+            _soundSwitch = value;
+            SavedKeys.PreSound.Set(value);
+        }
+    }
+
+    /// <summary>1 when vibration is on, 0 when off; written to the preferences at once.</summary>
+    public int vibratorSwitch
+    {
+        get
+        {
+            if (_vibratorSwitch == -1)
+            {
+                _vibratorSwitch = SavedKeys.PreVibrator.Get();
+            }
+            return _vibratorSwitch;
+        }
+        set
+        {
+            _vibratorSwitch = value;
+            SavedKeys.PreVibrator.Set(value);
+        }
+    }
+
+    /// <summary>Plays an effect cue once over whatever sounds, at <paramref name="volume"/>; nothing while sound is off.</summary>
+    public void PlayAudioEffect(AudioClipType type, float volume, bool isLoop)
+    {
+        if (soundSwitch != 1)
+        {
+            return;
+        }
+        var clip = audioRes?.GetAudioClip(type);
+        var source = GetIdleAudioSource(effectAudioSources, effectAudioSourceParent);
+        if (source == null)
+        {
+            return;
+        }
+        source.loop = isLoop;
+        source.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>Starts a music clip on an idle music source; nothing while sound is off.</summary>
+    public void PlayBgm(AudioClipType type, float volume, bool isLoop)
+    {
+        if (soundSwitch != 1)
+        {
+            return;
+        }
+        var clip = audioRes?.GetBgm(type);
+        var source = GetIdleAudioSource(bgmAudioSources, bgmAudioSourceParent);
+        if (source == null)
+        {
+            return;
+        }
+        source.loop = isLoop;
+        source.volume = volume;
+        source.clip = clip;
+        source.Play();
+    }
+
+    /// <summary>Plays the music source named <paramref name="name"/>; a playing one restarts only with <paramref name="overLap"/>.</summary>
+    public void PlaySound(string name, bool overLap, bool isLoop)
+    {
+        var source = FindBgm(name);
+        if (source == null || (source.isPlaying && !overLap))
+        {
+            return;
+        }
+        if (soundSwitch == 1)
+        {
+            source.PlayBySwitch(isLoop);
+        }
+        else
+        {
+            source.loop = isLoop;
+        }
+    }
+
+    /// <summary>Fades the music source named <paramref name="name"/> to <paramref name="end"/>, starting it if sound is on and it is quiet.</summary>
+    public void ChangeVolume(string name, float end, float duration)
+    {
+        var source = FindBgm(name);
+        if (source == null)
+        {
+            return;
+        }
+        sceneObject.World.Tweens
+            .To(source.sceneObject, () => source.volume, v => source.volume = v, end, duration)
+            .OnStart(() =>
+            {
+                if (!source.isPlaying && soundSwitch == 1)
+                {
+                    source.Play();
+                }
+            });
+    }
+
+    /// <summary>Stops the music source named <paramref name="name"/>; the two flags are not consulted.</summary>
+    public void StopSound(string name, bool overLap, bool isLoop) => FindBgm(name)?.Stop();
+
+    /// <summary>Sets every music source's volume to the sound switch (1 or 0).</summary>
+    public void Reflash()
+    {
+        if (bgmAudioSources == null)
+        {
+            return;
+        }
+        foreach (var source in bgmAudioSources)
+        {
+            source.volume = soundSwitch;
+        }
+    }
+
+    /// <summary>The first source of the pool that is quiet; when all sound, a new copy of the first one joins the pool.</summary>
+    public AudioSource? GetIdleAudioSource(List<AudioSource>? sources, SceneObject? parent)
+    {
+        if (sources == null || sources.Count == 0)
+        {
+            sceneObject.World.Log.Error(EmptyPoolError);
+            return null;
+        }
+        foreach (var source in sources)
+        {
+            if (!source.isPlaying)
+            {
+                return source;
+            }
+        }
+        var first = sources[0];
+        var clone = SceneObject.Instantiate(first, parent?.transform);
+        clone.sceneObject.name = first.sceneObject.name;
+        clone.transform.localPosition = Vector3.Zero;
+        clone.transform.localRotation = Quaternion.Identity;
+        clone.transform.localScale = Vector3.One;
+        sources.Add(clone);
+        return clone;
+    }
+
+    protected override void Awake()
+    {
+        bgmAudioSourceParent = FindPoolParent(NameCode.ObjBgmAudioSource);
+        bgmAudioSources = bgmAudioSourceParent?.GetComponentsInChildren<AudioSource>();
+        effectAudioSourceParent = FindPoolParent(NameCode.ObjEffectAudioSource);
+        effectAudioSources = effectAudioSourceParent?.GetComponentsInChildren<AudioSource>();
+        audioRes = GetComponent<AudioResource>();
+    }
+
+    // The music starts once the sources below have been created: they come after this object in the
+    // scene, so at this object's creation they cannot play yet.
+    protected override void Start() => PlayBgm(AudioClipType.DefaultBgm, 0.5f, true);
+
+    private SceneObject? FindPoolParent(string childName)
+    {
+        var found = FindActiveDescendant(transform, childName);
+        if (found == null)
+        {
+            sceneObject.World.Log.Error(MissingChildError);
+        }
+        return found;
+    }
+
+    private static SceneObject? FindActiveDescendant(Transform root, string childName)
+    {
+        for (var i = 0; i < root.childCount; i++)
+        {
+            var child = root.GetChild(i).sceneObject;
+            if (!child.activeSelf)
+            {
+                continue;
+            }
+            if (child.name == childName)
+            {
+                return child;
+            }
+            if (FindActiveDescendant(child.transform, childName) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+        return null;
+    }
+
+    private AudioSource? FindBgm(string name)
+    {
+        if (bgmAudioSources == null)
+        {
+            return null;
+        }
+        foreach (var source in bgmAudioSources)
+        {
+            if (source.sceneObject.name == name)
+            {
+                return source;
+            }
+        }
+        return null;
+    }
+}
