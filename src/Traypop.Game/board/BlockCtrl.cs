@@ -1,8 +1,319 @@
+using System.Numerics;
+using Traypop.Engine;
+using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
 
 namespace Traypop;
 
-/// <summary>A piece. Only its type exists so far: picking, dragging and landing come with the board.</summary>
-public sealed class BlockCtrl : Behaviour
+/// <summary>
+/// A piece: cells of one colour (<see cref="BlockCollision"/> children), a "Facade" child with the look and
+/// a hover probe. It is dealt into a feeder tray, picked and dragged by the player, and either lands in a
+/// target tray or flies back to where it rested.
+/// </summary>
+public sealed class BlockCtrl : BaseDragMono
 {
+    public const string FacadeName = "Facade";
+
+    public const float LandTime = 0.3f;
+
+    public SceneObject? facede;
+
+    /// <summary>The first renderer under "Facade"; it shows the colour.</summary>
+    public MeshRenderer? meshRenderer;
+
+    public Material? material;
+
+    public ColorType color;
+
+    public BlockState state;
+
+    /// <summary>The shape, authored on each template.</summary>
+    public BlockType blockType;
+
+    /// <summary>The tray the piece is in now.</summary>
+    public SlotManager? slotManager;
+
+    /// <summary>The cells in hierarchy order; the first is the anchor that positions the piece.</summary>
+    public List<BlockCollision> blockCollisions = [];
+
+    /// <summary>The feeder tray the piece was last saved into.</summary>
+    public SlotManager? initSlotManager;
+
+    /// <summary>The cells' world positions at rest in the feeder tray.</summary>
+    public List<Vector3> initblockPostions = [];
+
+    /// <summary>From the piece to where the drop test puts it: the anchor cell onto its slot.</summary>
+    public Vector3 offset;
+
+    /// <summary>Accepted by a target tray.</summary>
+    public bool isFilled;
+
+    /// <summary>The feeder tray's top layer when the piece was dealt.</summary>
+    public int blockLayer;
+
+    public HeightCtrl? heightCtrl;
+
+    // Slots met by the cells during one drop test; reused so a held frame allocates nothing.
+    private readonly List<Slot> _hitSlots = [];
+    private Action? _onLifted;
+    private Action? _initState;
+
+    /// <summary>Finds the cells, the look and the hover probe (switched off until the piece is held).</summary>
+    public void Init()
+    {
+        blockCollisions.Clear();
+        sceneObject.GetComponentsInChildren(false, blockCollisions);
+        facede = transform.Find(FacadeName)?.sceneObject;
+        meshRenderer = facede?.GetComponentInChildren<MeshRenderer>(true);
+        material = meshRenderer?.material;
+        heightCtrl = sceneObject.GetComponentInChildren<HeightCtrl>(true);
+        heightCtrl?.SetProbe(false);
+    }
+
+    public void SetColor(Material newMaterial)
+    {
+        if (meshRenderer != null)
+        {
+            meshRenderer.material = newMaterial;
+        }
+        color = SkinManager.GetColorType(newMaterial);
+    }
+
+    public void Show() => SetFacade(true);
+
+    public void Hide() => SetFacade(false);
+
+    /// <summary>Remembers where the piece rests: its place, turn and the points its cells stand on.</summary>
+    public void SaveBaseInfo()
+    {
+        var euler = transform.eulerAngles;
+        turnTarget = new Vector3(Wrap(euler.X), Wrap(euler.Y), Wrap(euler.Z));
+        initPostion = transform.position;
+        initRotation = transform.rotation;
+        initblockPostions = new List<Vector3>(blockCollisions.Count);
+        foreach (var cell in blockCollisions)
+        {
+            initblockPostions.Add(cell.transform.position);
+        }
+    }
+
+    public override bool CheckMovable() =>
+        base.CheckMovable() && !isMoveing && !isFilled && (slotManager == null || slotManager.CheckPickBlockByGrid(this));
+
+    public override void OnPointerDown()
+    {
+        if (!CheckMovable())
+        {
+            return;
+        }
+        heightCtrl?.SetProbe(true);
+        mouseDown = true;
+        var position = transform.position;
+        var lifted = new Vector3(position.X, position.Y + BoardTuning.Data.offsetY, position.Z + offsetZ);
+        blockTween = transform.DOMove(lifted, LiftTime).SetEase(Ease.OutQuint).OnComplete(_onLifted ??= Lifted);
+        FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockPick, 1f, false);
+        VibratorManager.Trigger(HapticTypes.Selection);
+    }
+
+    public override void OnPointerDrag()
+    {
+        base.OnPointerDrag();
+        if (mouseDown)
+        {
+            // Evaluated every held frame like the release does; only the release acts on it.
+            CheckPlacingBlock(NameCode.LayerSlotForRemove);
+        }
+    }
+
+    /// <summary>A release costs a move, then the piece lands if the drop test passes, else flies back.</summary>
+    public override void OnPointerUp()
+    {
+        if (!mouseDown)
+        {
+            return;
+        }
+        mouseDown = false;
+        heightCtrl?.SetProbe(false);
+        sceneObject.World.Events.Send(new LevelStep(1));
+        blockTween?.Kill();
+        blockTween = null;
+        if (TryPlacingBlock(NameCode.LayerSlotForRemove))
+        {
+            var landing = transform.position + offset;
+            FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockPlace, 1f, false);
+            transform.DOMove(landing, LandTime).OnComplete(() => Landed(landing));
+        }
+        else if (isMoveing)
+        {
+            ReturnInitPosition(_initState ??= InitState);
+        }
+    }
+
+    public override void InitState()
+    {
+        isMoveing = false;
+        VibratorManager.Trigger(HapticTypes.Selection);
+    }
+
+    /// <summary>The drop test: every cell over a distinct free slot of a tray that takes the piece's colour.</summary>
+    public bool CheckPlacingBlock(int layer)
+    {
+        _hitSlots.Clear();
+        var fits = true;
+        foreach (var cell in blockCollisions)
+        {
+            var slot = BlockCollision.GetHittingSlot(cell.sceneObject, layer);
+            if (slot == null || _hitSlots.Contains(slot) || !Accepts(slot))
+            {
+                fits = false;
+                break;
+            }
+            _hitSlots.Add(slot);
+        }
+        _hitSlots.Clear();
+        return fits;
+    }
+
+    /// <summary>Lands the piece in the records of the trays under it; false (and nothing changed) when it may not.</summary>
+    public bool TryPlacingBlock(int layer)
+    {
+        if (!CheckPlacingBlock(layer))
+        {
+            return false;
+        }
+        _hitSlots.Clear();
+        foreach (var cell in blockCollisions)
+        {
+            var slot = BlockCollision.GetHittingSlot(cell.sceneObject, layer);
+            if (slot == null || _hitSlots.Contains(slot) || !Accepts(slot))
+            {
+                sceneObject.World.Log.Error("TryPlacingBlock方法错误");
+            }
+            cell.targetSlot = slot;
+            if (slot != null)
+            {
+                _hitSlots.Add(slot);
+            }
+        }
+        var anchor = blockCollisions[0];
+        var anchorSlot = anchor.targetSlot!;
+        offset = anchorSlot.transform.position - anchor.transform.position;
+        if (slotManager != null)
+        {
+            slotManager.GiveBackGridPos(this);
+            slotManager.RemoveBlock(this);
+        }
+        var tray = anchorSlot.slotManager!;
+        slotManager = tray;
+        tray.AddBlock(this);
+        foreach (var slot in _hitSlots)
+        {
+            slot.slotManager?.RemoveSlot(slot);
+            var point = slot.transform.position;
+            tray.AddBlockGrid(point);
+            tray.RemoveSlotGrid(point);
+        }
+        _hitSlots.Clear();
+        isFilled = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Undo of a landing: the slots are freed, the piece flies back and is saved into its feeder tray again.
+    /// It returns to the level object at once, so a later pop of the tray it left cannot hide it.
+    /// </summary>
+    public void CancelMove()
+    {
+        if (!Alive || !isFilled || slotManager == null)
+        {
+            return;
+        }
+        var level = sceneObject.GetComponentInParent<LevelMessage>();
+        if (level != null)
+        {
+            transform.SetParent(level.transform);
+        }
+        var tray = slotManager;
+        foreach (var cell in blockCollisions)
+        {
+            var point = cell.transform.position;
+            tray.RemoveBlockGrid(point);
+            tray.AddSlotGrid(point);
+            if (cell.targetSlot != null)
+            {
+                // A piece across two trays frees each slot in its own tray's list.
+                (cell.targetSlot.slotManager ?? tray).AddSlot(cell.targetSlot);
+            }
+        }
+        tray.RemoveBlock(this);
+        ReturnInitPosition(() =>
+        {
+            InitState();
+            initSlotManager?.SaveBlock(this);
+            isFilled = false;
+        });
+    }
+
+    protected override void Start()
+    {
+        var tuning = BoardTuning.Data;
+        moveSpeed = tuning.moveSpeed;
+        offsetZ = tuning.offsetZ;
+    }
+
+    private static float Wrap(float degrees)
+    {
+        var wrapped = degrees % 360f;
+        return wrapped < 0f ? wrapped + 360f : wrapped;
+    }
+
+    private bool Accepts(Slot slot)
+    {
+        var trayColor = slot.slotManager?.color ?? ColorType.None;
+        return trayColor == ColorType.None || color == ColorType.None || trayColor == color;
+    }
+
+    private void Lifted() => isMoveing = true;
+
+    private void SetFacade(bool shown)
+    {
+        // A bombed or collected piece may already be gone.
+        if (Alive && facede != null && facede.Alive)
+        {
+            facede.SetActive(shown);
+        }
+    }
+
+    /// <summary>The end of the landing move: the piece sits on its slots, and the tray may pop.</summary>
+    private void Landed(Vector3 landing)
+    {
+        transform.position = landing;
+        var tray = slotManager!;
+        transform.SetParent(tray.transform);
+        isMoveing = false;
+        VibratorManager.Trigger(HapticTypes.LightImpact);
+        var popped = tray.SlotDestory();
+        var level = sceneObject.GetComponentInParent<LevelMessage>();
+        if (popped)
+        {
+            if (level != null)
+            {
+                level.lastMove = null;
+            }
+            var undo = UILevelPanel.Instance?.undoModel.button;
+            if (undo != null)
+            {
+                undo.interactable = false;
+            }
+        }
+        else
+        {
+            if (level != null)
+            {
+                level.lastMove = this;
+            }
+            BoardSeams.OfferUndo();
+        }
+    }
 }

@@ -2,15 +2,29 @@ using System.Numerics;
 using Traypop.Engine;
 using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Sequences;
+using Traypop.Engine.Tweening;
 
 namespace Traypop;
 
 /// <summary>
-/// The dealer: keeps the level's shapes, colours and target-tray templates and spawns target trays. Dealing
-/// pieces into feeder trays is not built yet.
+/// The dealer. It holds the level's shapes, colours and target-tray templates (the level's own lists, so
+/// unlocks widen them), the open feeder trays, and deals: one new piece per feeder tray, placed first-fit in
+/// the tray's grid at once and flown from the launch point one after another. It spawns target trays and
+/// fails the level with "No Space!" when a deal leaves no room in any feeder tray.
 /// </summary>
 public sealed class BlockManager : SingletonManager<BlockManager>
 {
+    public const string NoSpaceText = "No Space!";
+
+    public const float FlightTime = 0.3f;
+
+    /// <summary>Pause between a deal's last departure and its completion call.</summary>
+    public const float DealTail = 0.4f;
+
+    /// <summary>Fresh shapes a random deal tries for one tray after the first, before that tray gets nothing.</summary>
+    public const int MaxFreshShapes = 16;
+
     /// <summary>The level's shapes: the very list of its level record, so unlocks show here.</summary>
     public List<BlockCtrl> blocks = [];
 
@@ -18,12 +32,25 @@ public sealed class BlockManager : SingletonManager<BlockManager>
 
     public List<SlotManager> slotManagersForRemove = [];
 
-    /// <summary>Open feeder trays, in registration order.</summary>
+    /// <summary>Open feeder trays, in registration order, each once.</summary>
     public List<SlotManager> slotManagersForAdd = [];
 
+    /// <summary>The sound of the flights; found on first use, once the manager registry has filed it.</summary>
+    public AudioManager? audioManager;
+
+    /// <summary>Pieces dealt and not yet cleared.</summary>
+    public List<BlockCtrl> sentBlocks = [];
+
+    public float sendBlockInterval = 0.1f;
+
+    /// <summary>Pieces cleared by pops this level.</summary>
     public int blockCount;
 
+    /// <summary>Cells cleared by pops this level.</summary>
     public int cubeCount;
+
+    /// <summary>Target trays popped; kept across levels.</summary>
+    public int slotCount;
 
     public void RegisterBlock(UpdateBlockEvent updateBlock)
     {
@@ -32,11 +59,12 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         slotManagersForRemove = updateBlock.slots;
     }
 
-    public void ClearSlotManager()
+    public void AddSlotManagerForAdd(SlotManager slotManager)
     {
-        blockCount = 0;
-        cubeCount = 0;
-        slotManagersForAdd.Clear();
+        if (!slotManagersForAdd.Contains(slotManager))
+        {
+            slotManagersForAdd.Add(slotManager);
+        }
     }
 
     /// <summary>A live target tray of a random template and quarter turn at <paramref name="pos"/>, below the level's "SlotForRemove".</summary>
@@ -44,21 +72,241 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     {
         var random = World.Current.Random;
         var template = slotManagersForRemove[random.Range(0, slotManagersForRemove.Count)];
-        var tray = SceneObject.Instantiate(template);
+        var level = CurrentLevel("a target tray");
+        var tray = SceneObject.Instantiate(template, level.levelData.slotForRemove);
         tray.slotType = SlotType.Remove;
-        var level = LevelManager.Instance?.levelMessage
-            ?? throw new InvalidOperationException("BlockManager: a target tray needs a loaded level");
-        tray.transform.SetParent(level.levelData.slotForRemove);
         tray.transform.rotation = EulerMath.FromEuler(new Vector3(0f, 90f * random.Range(0, 4), 0f));
         tray.transform.position = pos;
     }
 
-    /// <summary>One deal. Until dealing is built no piece is dealt, and the deal is over at once.</summary>
-    public void CreateBlock(BlockType blockType, Action? action) => action?.Invoke();
+    public void ClearSlotManager()
+    {
+        blockCount = 0;
+        cubeCount = 0;
+        sentBlocks.Clear();
+        slotManagersForAdd.Clear();
+    }
+
+    /// <summary>
+    /// One deal: a piece for each open feeder tray (of <paramref name="blockType"/>, or random with
+    /// <see cref="BlockType.None"/>), leaving <see cref="sendBlockInterval"/> apart; <paramref name="action"/>
+    /// runs <see cref="DealTail"/> after the last departure's pause. Room is reserved at once, so a deal that
+    /// fills the last free points fails the level a second later even while its pieces still fly.
+    /// </summary>
+    public void CreateBlock(BlockType blockType, Action? action)
+    {
+        var sequence = World.Current.Sequences.Sequence();
+        foreach (var tray in slotManagersForAdd)
+        {
+            MatchBlcokForSlot(tray, sequence, blockType);
+        }
+        sequence.Delay(DealTail);
+        if (action != null)
+        {
+            sequence.Callback(action);
+        }
+        sequence.Start(this);
+        if (GameManager.gameState == GameState.Playing && !HasRoom())
+        {
+            LevelManager.Instance?.levelMessage?.DelayFail(NoSpaceText);
+        }
+    }
+
+    /// <summary>Creates one piece for <paramref name="slotManager"/> and, if it finds room, queues its flight.</summary>
+    public void MatchBlcokForSlot(SlotManager slotManager, ActionSequence aSeq, BlockType blockType) =>
+        DealOne(slotManager, aSeq, blockType, freshShapes: 0);
+
+    /// <summary>Turns a piece that found no room a quarter turn and tries again; after four turns, a new shape.</summary>
+    public void MatchBlcokForSlot(SlotManager slotManager, ActionSequence aSeq, BlockCtrl blockCtrl, int Count) =>
+        Retry(slotManager, aSeq, blockCtrl, Count, freshShapes: 0);
+
+    /// <summary>A new hidden piece under the level: a random shape and turn for <see cref="BlockType.None"/>, and a random colour.</summary>
+    public BlockCtrl? CreateBlockByBlockType(BlockType blockType) => MakePiece(blockType, guided: false);
+
+    /// <summary>As <see cref="CreateBlockByBlockType"/>, in the level's first colour.</summary>
+    public BlockCtrl? CreateBlockForGuide(BlockType blockType) => MakePiece(blockType, guided: true);
+
+    /// <summary>Queues the piece's departure from the launch point to <paramref name="target"/>, then the pause before the next one.</summary>
+    public void SendBlock(BlockCtrl blockCtrl, ActionSequence aSeq, SlotManager slotManager, Vector3 target)
+    {
+        aSeq.Callback(() => Depart(blockCtrl, slotManager, target));
+        aSeq.Delay(sendBlockInterval);
+    }
+
+    /// <summary>The feeder tray with the fewest free grid points (the first such); null without feeder trays.</summary>
+    public SlotManager? GetBombSlotManager()
+    {
+        SlotManager? best = null;
+        foreach (var tray in slotManagersForAdd)
+        {
+            if (best == null || tray.slotGrid.Count < best.slotGrid.Count)
+            {
+                best = tray;
+            }
+        }
+        return best;
+    }
 
     protected override void Awake()
     {
         base.Awake();
         World.Current.Events.Register<UpdateBlockEvent>(this, RegisterBlock);
+    }
+
+    private static LevelMessage CurrentLevel(string what) =>
+        LevelManager.Instance?.levelMessage ?? throw new InvalidOperationException($"BlockManager: {what} needs a loaded level");
+
+    private static void Discard(BlockCtrl piece) => SceneObject.Destroy(piece.sceneObject);
+
+    private static double Round2(float value) => Math.Round((double)value, 2, MidpointRounding.ToEven);
+
+    private bool HasRoom()
+    {
+        foreach (var tray in slotManagersForAdd)
+        {
+            if (tray.slotGrid.Count > 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void DealOne(SlotManager slotManager, ActionSequence aSeq, BlockType blockType, int freshShapes)
+    {
+        if (blockType != BlockType.None)
+        {
+            Place(slotManager, aSeq, CreateBlockForGuide(blockType));
+            return;
+        }
+        var free = slotManager.slotGrid.Count;
+        if (free >= 2)
+        {
+            var piece = CreateBlockByBlockType(BlockType.None);
+            if (piece == null)
+            {
+                return;
+            }
+            if (slotManager.MatchBlockByGrid(piece) is { } target)
+            {
+                SendBlock(piece, aSeq, slotManager, target);
+            }
+            else
+            {
+                Retry(slotManager, aSeq, piece, 0, freshShapes);
+            }
+        }
+        else if (free == 1)
+        {
+            Place(slotManager, aSeq, CreateBlockByBlockType(BlockType.One));
+        }
+    }
+
+    private void Place(SlotManager slotManager, ActionSequence aSeq, BlockCtrl? piece)
+    {
+        if (piece == null)
+        {
+            return;
+        }
+        if (slotManager.MatchBlockByGrid(piece) is { } target)
+        {
+            SendBlock(piece, aSeq, slotManager, target);
+        }
+        else
+        {
+            Discard(piece);
+        }
+    }
+
+    private void Retry(SlotManager slotManager, ActionSequence aSeq, BlockCtrl piece, int count, int freshShapes)
+    {
+        while (true)
+        {
+            if (slotManager.slotGrid.Count == 0)
+            {
+                Discard(piece);
+                return;
+            }
+            var euler = piece.transform.eulerAngles;
+            piece.transform.eulerAngles = euler + new Vector3(0f, 90f, 0f);
+            if (slotManager.MatchBlockByGrid(piece) is { } target)
+            {
+                SendBlock(piece, aSeq, slotManager, target);
+                return;
+            }
+            if (count + 1 >= 4)
+            {
+                break;
+            }
+            count++;
+        }
+        Discard(piece);
+        // Where no shape of the level fits in any turn, new shapes would be drawn for ever.
+        if (freshShapes >= MaxFreshShapes)
+        {
+            World.Current.Log.Info("BlockManager: no shape fits '" + slotManager.name + "' after "
+                + MaxFreshShapes + " fresh shapes; it gets nothing this deal");
+            return;
+        }
+        DealOne(slotManager, aSeq, BlockType.None, freshShapes + 1);
+    }
+
+    private BlockCtrl? MakePiece(BlockType blockType, bool guided)
+    {
+        var world = World.Current;
+        var random = world.Random;
+        BlockCtrl piece;
+        if (blockType == BlockType.None)
+        {
+            piece = SceneObject.Instantiate(blocks[random.Range(0, blocks.Count)]);
+            piece.transform.rotation = EulerMath.FromEuler(new Vector3(0f, 90f * random.Range(0, 4), 0f));
+        }
+        else
+        {
+            var template = GameManager.Instance?.GetBlock(blockType)?.block;
+            if (template == null)
+            {
+                world.Log.Error("BlockManager: GameManager.blockDatas has no template for " + blockType);
+                return null;
+            }
+            piece = SceneObject.Instantiate(template);
+        }
+        var material = guided ? materials[0] : materials[random.Range(0, materials.Count)];
+        var position = piece.transform.position;
+        piece.transform.position = new Vector3((float)Round2(position.X), (float)Round2(position.Y), (float)Round2(position.Z));
+        piece.transform.SetParent(CurrentLevel("a dealt piece").transform);
+        piece.Init();
+        piece.SetColor(material);
+        piece.Hide();
+        return piece;
+    }
+
+    /// <summary>The piece leaves the launch point on a 15-point Bézier arc into its tray.</summary>
+    private void Depart(BlockCtrl piece, SlotManager slotManager, Vector3 target)
+    {
+        // A bombed piece, or one of a level unloaded mid-deal, is gone by now.
+        var level = piece.Alive ? piece.sceneObject.GetComponentInParent<LevelMessage>() : null;
+        var launch = level?.levelData.sendBtn;
+        if (level == null || launch == null)
+        {
+            return;
+        }
+        piece.blockLayer = slotManager.blockLayer;
+        var start = launch.position;
+        piece.transform.position = start;
+        piece.Show();
+        var lift = new Vector3(0f, piece.blockLayer, 0f);
+        var end = target + lift;
+        var control = ((start + end) / 2f) + lift + (2f * Vector3.UnitY);
+        (audioManager ??= FuncManager.GetManager<AudioManager>()).PlayAudioEffect(AudioClipType.BlockReset, 1f, false);
+        piece.transform.DOPath(Bezier.Bezier2Path(start, control, end), FlightTime).OnComplete(() => Arrive(piece, end));
+    }
+
+    private void Arrive(BlockCtrl piece, Vector3 end)
+    {
+        piece.transform.position = end;
+        // Guided pieces get their tutorial step here once the tutorial exists (LevelMessage.GetGuidStep).
+        piece.SaveBaseInfo();
+        sentBlocks.Add(piece);
     }
 }

@@ -1,9 +1,453 @@
+using System.Globalization;
+using System.Numerics;
+using Traypop.Engine;
+using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
+using Traypop.Engine.Ui;
 
 namespace Traypop;
 
-/// <summary>A tray. So far only its kind: slot grids, layers and occupancy come with the board.</summary>
+/// <summary>
+/// A tray: a feeder tray (<see cref="SlotType.Add"/>) that dealt pieces stack in, or a target tray
+/// (<see cref="SlotType.Remove"/>) that the player fills and that pops when full. It keeps two records of
+/// occupancy: the physical one (free <see cref="slots"/>, their colliders) that drops rely on, and the grid
+/// one (free <see cref="slotGrid"/> and occupied <see cref="blockGrid"/> points over every layer) that
+/// dealing relies on.
+/// </summary>
 public sealed class SlotManager : Behaviour
 {
+    /// <summary>Two grid points closer than this (squared distance) are the same point.</summary>
+    public const float SamePointSqr = 9.99999944e-11f;
+
+    public const float GrowTime = 0.3f;
+
+    public const float PopGrowTime = 0.3f;
+
+    public const float PopScale = 1.3f;
+
+    public const float PopShrinkTime = 0.2f;
+
+    public const float PopPause = 0.1f;
+
+    public ColorType color;
+
+    public LockState lockState;
+
+    public UnLockType unLockType;
+
+    public UnLockElementType elementType;
+
     public SlotType slotType;
+
+    /// <summary>The lock canvas: the first canvas below the tray.</summary>
+    public Canvas? canvas;
+
+    public Button? unlockBtn;
+
+    /// <summary>Shows <see cref="unlockMoney"/>.</summary>
+    public Label? costMoney;
+
+    public int unlockMoney;
+
+    /// <summary>The current top layer.</summary>
+    public int blockLayer;
+
+    public int maxBlockLayer;
+
+    public int slotCount;
+
+    /// <summary>The free slots.</summary>
+    public List<Slot> slots = [];
+
+    /// <summary>The pieces the tray holds, in the order they came.</summary>
+    public List<BlockCtrl> blockCtrls = [];
+
+    /// <summary>Free grid points: layer by layer at start-up, points given back appended.</summary>
+    public List<Vector3> slotGrid = [];
+
+    /// <summary>Occupied grid points.</summary>
+    public List<Vector3> blockGrid = [];
+
+    private readonly List<Slot> _scratchSlots = [];
+    private readonly List<BlockCtrl> _scratchBlocks = [];
+    private MeshRenderer? _look;
+
+    public static bool SamePoint(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < SamePointSqr;
+
+    public void Init()
+    {
+        InitGrid();
+        InitSlot();
+        InitLockState();
+    }
+
+    public void InitGrid()
+    {
+        slots.Clear();
+        sceneObject.GetComponentsInChildren(false, slots);
+        slotCount = slots.Count;
+        slotGrid = [];
+        blockGrid = [];
+        maxBlockLayer = BoardTuning.Data.maxBlockLayer;
+        for (var layer = 0; layer < maxBlockLayer; layer++)
+        {
+            foreach (var slot in slots)
+            {
+                if (slot.rb != null)
+                {
+                    slot.rb.isKinematic = true;
+                }
+                slotGrid.Add(slot.transform.position + new Vector3(0f, layer, 0f));
+            }
+        }
+        transform.localScale = Vector3.Zero;
+        transform.DOScale(1f, GrowTime).OnComplete(ReleaseBodies);
+    }
+
+    public void InitSlot()
+    {
+        var layer = slotType == SlotType.Add ? NameCode.LayerSlotForAdd : NameCode.LayerSlotForRemove;
+        foreach (var slot in slots)
+        {
+            slot.slotManager = this;
+            slot.sceneObject.layer = layer;
+        }
+    }
+
+    public void InitLockState()
+    {
+        canvas = sceneObject.GetComponentInChildren<Canvas>(true);
+        var lockUi = canvas?.sceneObject;
+        unlockBtn = lockUi?.GetComponentInChildren<Button>(true);
+        costMoney = lockUi?.GetComponentInChildren<Label>(true);
+        _look = GetComponent<MeshRenderer>();
+        var looks = SkinManager.Instance?.slotMateials;
+        if (lockState == LockState.Unlock)
+        {
+            SetLook(looks, 0);
+            lockUi?.SetActive(false);
+            if (slotType == SlotType.Add)
+            {
+                Dealer.AddSlotManagerForAdd(this);
+            }
+            return;
+        }
+        SetLook(looks, 1);
+        lockUi?.SetActive(true);
+        if (costMoney != null)
+        {
+            costMoney.text = unlockMoney.ToString(CultureInfo.InvariantCulture);
+        }
+        if (unlockBtn != null)
+        {
+            unlockBtn.interactable = false;
+        }
+        // Arming the lock by its unLockType arrives with the locked-tray work; until then the tray stays shut.
+    }
+
+    /// <summary>Frees a slot; a feeder tray whose every slot is free again drops to the layer below.</summary>
+    public void AddSlot(Slot slot)
+    {
+        slot.SetEmpty();
+        if (!slots.Contains(slot))
+        {
+            slots.Add(slot);
+        }
+        if (slotType == SlotType.Add && slots.Count == slotCount && blockLayer > 0)
+        {
+            blockLayer--;
+            ReSetBlackByLayer();
+        }
+    }
+
+    public void RemoveSlot(Slot slot)
+    {
+        slot.SetFill();
+        slots.Remove(slot);
+    }
+
+    /// <summary>Records a piece; a target tray takes the colour of its first piece.</summary>
+    public void AddBlock(BlockCtrl block)
+    {
+        if (!blockCtrls.Contains(block))
+        {
+            blockCtrls.Add(block);
+            if (block.blockLayer > blockLayer)
+            {
+                blockLayer = block.blockLayer;
+                ResetSlot();
+                ReSetBlackByLayer();
+            }
+        }
+        if (blockCtrls.Count == 1 && slotType == SlotType.Remove)
+        {
+            color = block.color;
+        }
+    }
+
+    public void RemoveBlock(BlockCtrl block)
+    {
+        blockCtrls.Remove(block);
+        if (blockCtrls.Count == 0)
+        {
+            color = ColorType.None;
+        }
+    }
+
+    /// <summary>No colour, every slot free; the grid record and the pieces are left alone.</summary>
+    public void ResetSlot()
+    {
+        color = ColorType.None;
+        slots.Clear();
+        sceneObject.GetComponentsInChildren(false, slots);
+        foreach (var slot in slots)
+        {
+            slot.SetEmpty();
+        }
+    }
+
+    /// <summary>The pieces of the current top layer occupy the slots under them.</summary>
+    public void ReSetBlackByLayer()
+    {
+        _scratchBlocks.Clear();
+        foreach (var block in blockCtrls)
+        {
+            if (block.blockLayer == blockLayer)
+            {
+                _scratchBlocks.Add(block);
+            }
+        }
+        foreach (var block in _scratchBlocks)
+        {
+            foreach (var cell in block.blockCollisions)
+            {
+                if (cell.targetSlot != null)
+                {
+                    RemoveSlot(cell.targetSlot);
+                }
+            }
+        }
+        _scratchBlocks.Clear();
+    }
+
+    public void AddSlotGrid(Vector3 pos)
+    {
+        if (IndexOf(slotGrid, pos) >= 0)
+        {
+            World.Current.Log.Error("AddSlotGrid方法异常");
+            return;
+        }
+        slotGrid.Add(pos);
+    }
+
+    public void RemoveSlotGrid(Vector3 pos) => RemoveAt(slotGrid, pos);
+
+    public void AddBlockGrid(Vector3 pos)
+    {
+        if (IndexOf(blockGrid, pos) >= 0)
+        {
+            World.Current.Log.Error("AddBlockGrid方法异常");
+            return;
+        }
+        blockGrid.Add(pos);
+    }
+
+    public void RemoveBlockGrid(Vector3 pos) => RemoveAt(blockGrid, pos);
+
+    /// <summary>The bomb: every piece of the tray is destroyed and all their room given back.</summary>
+    public void ClearAllSlot()
+    {
+        if (blockCtrls.Count == 0)
+        {
+            return;
+        }
+        foreach (var block in blockCtrls)
+        {
+            foreach (var point in block.initblockPostions)
+            {
+                RemoveBlockGrid(point);
+                AddSlotGrid(point);
+            }
+        }
+        // Room reserved for a piece still on its way in was never saved on the piece; it is free again too.
+        foreach (var point in blockGrid)
+        {
+            AddSlotGrid(point);
+        }
+        foreach (var block in blockCtrls)
+        {
+            SceneObject.Destroy(block.sceneObject);
+        }
+        blockCtrls.Clear();
+        blockGrid.Clear();
+        ResetSlot();
+    }
+
+    /// <summary>Starts the pop of a full target tray; false when the tray is not one or still has room.</summary>
+    public bool SlotDestory()
+    {
+        if (slotType != SlotType.Remove || slots.Count != 0)
+        {
+            return false;
+        }
+        var position = transform.position;
+        transform.DOScale(PopScale, PopGrowTime).OnComplete(() =>
+        {
+            FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockBreak, 1f, false);
+            VibratorManager.Trigger(HapticTypes.MediumImpact);
+            transform.DOScale(0f, PopShrinkTime).OnComplete(() =>
+                World.Current.Tweens.DelayedCall(sceneObject, PopPause, () => FinishPop(position)).SetUpdate(true));
+        });
+        return true;
+    }
+
+    /// <summary>
+    /// First fit for a dealt piece: the lowest layer with room, and in it the earliest free point in
+    /// <see cref="slotGrid"/> order where the piece and everything straight above it fit. The piece is moved
+    /// there and saved; null when it fits nowhere (it is left at the last point tried).
+    /// </summary>
+    public Vector3? MatchBlockByGrid(BlockCtrl block)
+    {
+        var anchor = block.blockCollisions[0].transform;
+        for (var layer = 0; layer < maxBlockLayer; layer++)
+        {
+            // Nothing changes the grid until a fit is saved, so the list itself is the snapshot.
+            for (var i = 0; i < slotGrid.Count; i++)
+            {
+                var candidate = slotGrid[i];
+                if (candidate.Y != layer)
+                {
+                    continue;
+                }
+                block.transform.position += candidate - anchor.position;
+                if (CheckPlaceBlockByGrid(block))
+                {
+                    SaveBlock(block);
+                    return block.transform.position;
+                }
+            }
+        }
+        World.Current.Log.Info("MatchRandomBlock匹配成功放置失败!方块名字:" + block.name + ",Slot名字:" + name);
+        return null;
+    }
+
+    /// <summary>Every cell's point and each point straight above it up to the top layer must be free.</summary>
+    public bool CheckPlaceBlockByGrid(BlockCtrl block)
+    {
+        foreach (var cell in block.blockCollisions)
+        {
+            var position = cell.transform.position;
+            var k = maxBlockLayer - (int)MathF.Truncate(position.Y);
+            for (var j = 0; j < k; j++)
+            {
+                if (IndexOf(slotGrid, position + new Vector3(0f, j, 0f)) < 0)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    public bool CheckPickBlockByGrid(BlockCtrl block) => true;
+
+    /// <summary>Records the piece in this tray where it stands now.</summary>
+    public void SaveBlock(BlockCtrl block)
+    {
+        foreach (var cell in block.blockCollisions)
+        {
+            var position = cell.transform.position;
+            RemoveSlotGrid(position);
+            AddBlockGrid(position);
+        }
+        blockCtrls.Add(block);
+        block.slotManager = this;
+        block.initSlotManager = this;
+    }
+
+    /// <summary>Frees the grid points the piece was saved on.</summary>
+    public void GiveBackGridPos(BlockCtrl block)
+    {
+        foreach (var point in block.initblockPostions)
+        {
+            RemoveBlockGrid(point);
+            AddSlotGrid(point);
+        }
+    }
+
+    protected override void Start() => Init();
+
+    private static BlockManager Dealer =>
+        BlockManager.Instance ?? throw new InvalidOperationException("SlotManager: the scene has no BlockManager");
+
+    private static int IndexOf(List<Vector3> points, Vector3 pos)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (SamePoint(points[i], pos))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static void RemoveAt(List<Vector3> points, Vector3 pos)
+    {
+        var index = IndexOf(points, pos);
+        if (index >= 0)
+        {
+            points.RemoveAt(index);
+        }
+    }
+
+    private void SetLook(List<Material>? looks, int index)
+    {
+        if (_look != null && looks != null && index < looks.Count)
+        {
+            _look.material = looks[index];
+        }
+    }
+
+    private void ReleaseBodies()
+    {
+        _scratchSlots.Clear();
+        sceneObject.GetComponentsInChildren(true, _scratchSlots);
+        foreach (var slot in _scratchSlots)
+        {
+            if (slot.rb != null)
+            {
+                slot.rb.isKinematic = false;
+            }
+        }
+        _scratchSlots.Clear();
+    }
+
+    /// <summary>The end of a pop: a fresh tray where this one stood, this one gone, its pieces counted.</summary>
+    private void FinishPop(Vector3 position)
+    {
+        var level = GetComponentInParent<LevelMessage>();
+        level?.guideTips?.SetActive(false);
+        var dealer = Dealer;
+        dealer.AddSlotManagerForRemove(position);
+        sceneObject.SetActive(false);
+        dealer.slotCount++;
+        var events = World.Current.Events;
+        var cells = 0;
+        foreach (var block in blockCtrls)
+        {
+            dealer.sentBlocks.Remove(block);
+            dealer.blockCount++;
+            dealer.cubeCount += block.blockCollisions.Count;
+            events.Send(new UpdateRemoveBlockEvent(block));
+            BoardSeams.CollectGoals(block);
+            cells += block.blockCollisions.Count;
+        }
+        if (level != null)
+        {
+            level.currentLevelMoney += World.Current.Random.Range(1, 5);
+        }
+        CoinManager.Instance?.GetCoin(transform, cells, null);
+    }
 }

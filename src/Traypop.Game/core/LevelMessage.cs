@@ -104,6 +104,9 @@ public sealed class LevelMessage : Behaviour
 
     public void SetLastMove(BlockCtrl block) => lastMove = block;
 
+    /// <summary>Undo: the piece of the last landing that popped nothing goes back to its feeder tray.</summary>
+    public void CancelMove() => lastMove?.CancelMove();
+
     protected override void Awake() => levelData.Init(transform);
 
     protected override void Start()

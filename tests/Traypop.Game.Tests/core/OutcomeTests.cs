@@ -171,7 +171,7 @@ public sealed class OutcomeTests
         var game = GameManager.Instance!;
 
         Assert.Equal("BlockThree", game.GetBlock(BlockType.Three)!.block!.name);
-        Assert.Null(game.GetBlock(BlockType.Cube));
+        Assert.Null(game.GetBlock(BlockType.None));
     }
 
     [Theory]
