@@ -20,7 +20,8 @@ internal sealed class GameRun : IDisposable
         int seed = 7,
         bool developmentKeys = false,
         IReadOnlyDictionary<string, string>? settings = null,
-        IReadOnlyDictionary<string, int>? saved = null)
+        IReadOnlyDictionary<string, int>? saved = null,
+        bool recordSound = false)
     {
         _tempRoot = Directory.CreateTempSubdirectory("traypop-run-").FullName;
         DataDir = Path.Combine(_tempRoot, "data");
@@ -41,6 +42,7 @@ internal sealed class GameRun : IDisposable
             Seed = seed,
             DevelopmentKeys = developmentKeys,
             CaptureLog = true,
+            RecordSound = recordSound,
             Settings = settings ?? new Dictionary<string, string>(),
             Assemblies = [typeof(World).Assembly, typeof(GameManager).Assembly],
         });

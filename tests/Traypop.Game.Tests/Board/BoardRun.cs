@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Engine;
+using Traypop.Engine.Audio;
 using Traypop.Engine.Content;
 using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
@@ -26,7 +27,7 @@ internal sealed class BoardRun : IDisposable
 
     public BoardRun(Action<LevelMessage>? author = null, int seed = 7, bool waitForDeal = true)
     {
-        Run = new GameRun(seed, saved: new Dictionary<string, int> { [NameCode.LevelNum] = 2 });
+        Run = new GameRun(seed, saved: new Dictionary<string, int> { [NameCode.LevelNum] = 2 }, recordSound: true);
         var loader = new ContentLoader(Run.World, LevelsDir, Run.Host.Assets, [typeof(World).Assembly, typeof(GameManager).Assembly]);
         var template = loader.LoadTemplates("BoardTest.json")[0].GetComponent<LevelMessage>()!;
         author?.Invoke(template);
@@ -55,6 +56,9 @@ internal sealed class BoardRun : IDisposable
 
     /// <summary>Every piece cleared by a pop, as announced.</summary>
     public IReadOnlyList<UpdateRemoveBlockEvent> Removed => _removed;
+
+    /// <summary>Every sound started, with the time it started.</summary>
+    public RecordingAudioOutput Sounds => Run.Host.Sounds!;
 
     /// <summary>Moves counted by releases so far.</summary>
     public int Moves => _moves;

@@ -10,6 +10,7 @@ public sealed class DealTests
         using var board = new BoardRun();
         var start = board.Now;
         float? done = null;
+        board.Sounds.Clear();
 
         board.Dealer.CreateBlock(BlockType.None, () => done = board.Now - start);
 
@@ -38,6 +39,7 @@ public sealed class DealTests
         BoardRun.AssertAbout(0.7f, done);
         Assert.All(pieces, p => Assert.Equal(p.initPostion, p.transform.position));
         Assert.All(pieces, p => Assert.Contains(p, board.Dealer.sentBlocks));
+        Assert.Equal(3, board.Sounds.CountPlayed("BlockReset"));
     }
 
     [Fact]

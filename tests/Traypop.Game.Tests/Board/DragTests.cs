@@ -14,8 +14,10 @@ public sealed class DragTests
         var piece = board.Piece(1);
         var home = piece.initPostion;
 
+        board.Sounds.Clear();
         board.Press(piece);
         Assert.True(piece.mouseDown);
+        Assert.Equal(1, board.Sounds.CountPlayed("BlockPick"));
         board.DragAnchorTo(piece, Nowhere);
         Assert.True(Vector2.Distance(new Vector2(Nowhere.X, Nowhere.Z), new Vector2(piece.transform.position.X, piece.transform.position.Z)) < 0.1f);
         var away = piece.transform.position;
@@ -23,6 +25,7 @@ public sealed class DragTests
 
         Assert.Equal(1, board.Moves);
         Assert.False(piece.isFilled);
+        Assert.Equal(1, board.Sounds.CountPlayed("BlockReset"));
         board.Run.RunFor(0.125f - (1f / 120f));
         var halfway = Vector3.Lerp(away, home, 0.5f);
         Assert.True(Vector3.Distance(halfway, piece.transform.position) < 0.05f, $"{piece.transform.position} is not halfway");

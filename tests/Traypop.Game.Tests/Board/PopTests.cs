@@ -21,21 +21,24 @@ public sealed class PopTests
         Assert.False(tray.SlotDestory());
         Assert.Same(first, board.Level.lastMove);
         var money = board.Level.currentLevelMoney;
+        var coins = CoinManager.Instance!.Coin;
 
         board.Drop(second, anchors[1].transform.position);
         var released = board.Now;
-        float? grown = null, shrunk = null, replaced = null;
+        float? grown = null, broke = null, shrunk = null, replaced = null;
         while (board.Now - released < 1f)
         {
             board.Run.Tick();
             var scale = tray.transform.localScale.X;
             grown ??= scale >= 1.3f - 1e-4f ? board.Now - released : null;
+            broke ??= board.Sounds.CountPlayed("BlockBreak") == 1 ? board.Now - released : null;
             shrunk ??= grown != null && scale <= 1e-4f ? board.Now - released : null;
             replaced ??= board.Target("Left") != tray ? board.Now - released : null;
         }
 
         // The landing move takes 0.3 s, then 0.3 s up to 1.3, 0.2 s down to 0 and a 0.1 s pause.
         BoardRun.AssertAbout(0.6f, grown);
+        BoardRun.AssertAbout(0.6f, broke);
         BoardRun.AssertAbout(0.8f, shrunk);
         BoardRun.AssertAbout(0.9f, replaced);
         Assert.False(tray.sceneObject.activeSelf);
@@ -50,6 +53,10 @@ public sealed class PopTests
         Assert.DoesNotContain(first, board.Dealer.sentBlocks);
         Assert.DoesNotContain(second, board.Dealer.sentBlocks);
         Assert.False(first.sceneObject.activeInHierarchy);
+
+        // One coin per cleared cell flies from the tray to the counter.
+        board.Run.RunFor(1.5f);
+        Assert.Equal(4f, CoinManager.Instance.Coin - coins);
     }
 
     [Fact]
