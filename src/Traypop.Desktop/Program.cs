@@ -1,6 +1,7 @@
 using Traypop.Desktop.App;
 using Traypop.Desktop.Options;
 using Traypop.Desktop.Platform;
+using Traypop.Desktop.Session;
 
 namespace Traypop.Desktop;
 
@@ -24,18 +25,43 @@ public static class Program
             Console.Out.Write(outcome.Usage);
             return 0;
         }
-        if (options.Headless)
-        {
-            // The headless run steps the game world, which this prototype does not have yet.
-            Console.Error.WriteLine("headless: the game host is not part of this build yet");
-            return 1;
-        }
         // Opening a window without a display would crash inside the native library.
-        if (!DisplayCheck.TryOpenDisplay(out var reason))
+        if (!options.Headless && !DisplayCheck.TryOpenDisplay(out var reason))
         {
             Console.Error.WriteLine(DisplayCheck.Message(reason));
             return 1;
         }
-        return new DesktopApp(options, Console.Error).Run();
+        var content = ContentLocator.Find(AppContext.BaseDirectory);
+        if (content is null)
+        {
+            Console.Error.WriteLine($"content: no {ContentLocator.FolderName}/{ContentLocator.IndexFile} beside the program or above it");
+            return 1;
+        }
+        TextWriter log;
+        try
+        {
+            log = LogFile.Open(options.DataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"data folder: cannot write to {options.DataDir}: {ex.Message}");
+            return 1;
+        }
+        using (log)
+        {
+            return options.Headless ? RunHeadless(options, content, log) : new DesktopApp(options, Console.Error).Run();
+        }
+    }
+
+    private static int RunHeadless(DesktopOptions options, string content, TextWriter log)
+    {
+        var session = GameSession.Start(options, content, log, Console.Error);
+        if (session is null)
+        {
+            return 1;
+        }
+        // The parser makes sure a headless run has a frame count.
+        Console.Out.WriteLine(HeadlessRun.Run(session, options.Frames ?? 1));
+        return 0;
     }
 }

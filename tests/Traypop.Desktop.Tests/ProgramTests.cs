@@ -1,9 +1,55 @@
+using System.Text.RegularExpressions;
 using Raylib_cs;
+using Traypop.Desktop.Session;
+using Traypop.Engine;
+using Traypop.Engine.Logging;
+using Traypop.Engine.Preferences;
 
 namespace Traypop.Desktop.Tests;
 
-public sealed class ProgramTests
+public sealed partial class ProgramTests : IDisposable
 {
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("traypop-program-");
+
+    private string DataDir => Path.Combine(_dir.FullName, "data");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    [GeneratedRegex(@"^level (?<level>\S+) \| state (?<state>\w+) \| coins (?<coins>[0-9.]+) \| moves left (?<moves>\d+|unlimited)$")]
+    private static partial Regex StatusPattern();
+
+    [Fact]
+    public void AHeadlessRunPlaysTheGameAndPrintsOneStatusLine()
+    {
+        var result = DesktopProcess.Run(["--headless", "--frames", "120", "--seed", "7", "--data-dir", DataDir]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        var line = Assert.Single(DesktopProcess.Lines(result.Stdout));
+        var status = StatusPattern().Match(line);
+        Assert.True(status.Success, line);
+        Assert.Equal("1", status.Groups["level"].Value);
+        Assert.Equal("Playing", status.Groups["state"].Value);
+        // The game's log went to the data folder, not the console.
+        Assert.True(new FileInfo(Path.Combine(DataDir, LogFile.FileName)).Length > 0, "nothing logged");
+    }
+
+    [Fact]
+    public void AHeadlessRunContinuesFromTheSavesInTheDataFolder()
+    {
+        Directory.CreateDirectory(DataDir);
+        var store = new PreferencesStore(Path.Combine(DataDir, World.PreferencesFileName), new Log(static () => 0));
+        store.SetInt(SavedKeys.LevelNum.Key, 2);
+        store.SetFloat(SavedKeys.TotalMoney.Key, 35);
+        store.Save();
+
+        var result = DesktopProcess.Run(["--headless", "--frames", "30", "--data-dir", DataDir]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        var status = StatusPattern().Match(Assert.Single(DesktopProcess.Lines(result.Stdout)));
+        Assert.Equal("2", status.Groups["level"].Value);
+        Assert.Equal("35", status.Groups["coins"].Value);
+    }
+
     [Fact]
     public void WithoutADisplayTheProgramSaysSoInOneLineAndExits1()
     {
@@ -29,6 +75,7 @@ public sealed class ProgramTests
     [InlineData("--no-such-option")]
     [InlineData("--size", "huge")]
     [InlineData("--frames", "0")]
+    [InlineData("--headless")]
     public void BadOptionsPrintUsageOnStderrAndExit2(params string[] args)
     {
         var result = DesktopProcess.Run(args);
@@ -52,21 +99,13 @@ public sealed class ProgramTests
     [Fact]
     public void UnderXvfbTheWindowDrawsAndTheScreenshotIsWritten()
     {
-        var dir = Directory.CreateTempSubdirectory("traypop-shot-");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "level.png");
-            var result = DesktopProcess.Run(["--screenshot", shot, "--frames", "30"],
-                wrapper: ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"]);
+        var shot = Path.Combine(_dir.FullName, "level.png");
+        var result = DesktopProcess.Run(["--screenshot", shot, "--frames", "120", "--seed", "7", "--data-dir", DataDir],
+            wrapper: ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"]);
 
-            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
-            Assert.True(File.Exists(shot), "no screenshot written");
-            AssertPictureHasContent(shot, 540, 960);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        AssertPictureHasContent(shot, 540, 960);
     }
 
     private static unsafe void AssertPictureHasContent(string path, int width, int height)

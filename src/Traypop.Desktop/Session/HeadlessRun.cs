@@ -1,0 +1,16 @@
+using Traypop.Engine.Hosting;
+
+namespace Traypop.Desktop.Session;
+
+/// <summary>Steps the game a fixed number of frames without a window, then reports where it stands.</summary>
+public static class HeadlessRun
+{
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="GameHost.FrameTime"/> and quits; returns the status line.</summary>
+    public static string Run(GameSession session, int frames)
+    {
+        session.Host.RunFrames(frames);
+        var status = StatusLine.Read(session.World);
+        session.Quit();
+        return status;
+    }
+}

@@ -1,0 +1,77 @@
+using Traypop.Desktop.Session;
+using Traypop.Engine;
+
+namespace Traypop.Desktop.Tests;
+
+public sealed class SessionTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("traypop-session-");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    private string Folder(params string[] parts)
+    {
+        var path = Path.Combine([_dir.FullName, .. parts]);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    private string MakeContent(params string[] parts)
+    {
+        var content = Folder([.. parts, ContentLocator.FolderName]);
+        File.WriteAllText(Path.Combine(content, ContentLocator.IndexFile), "{}");
+        return content;
+    }
+
+    [Fact]
+    public void ContentBesideTheProgramWins()
+    {
+        var beside = MakeContent("repo", "bin");
+        MakeContent("repo");
+
+        Assert.Equal(beside, ContentLocator.Find(Folder("repo", "bin")));
+    }
+
+    [Fact]
+    public void ABuildFolderFindsTheCheckoutsContentAbove()
+    {
+        var repository = MakeContent("repo");
+
+        Assert.Equal(repository, ContentLocator.Find(Folder("repo", "src", "Traypop.Desktop", "bin", "Debug", "net10.0")));
+    }
+
+    [Fact]
+    public void AFolderWithoutTheIndexIsNotContent()
+    {
+        // A "content" folder of something else (no content.json) is passed over.
+        Folder("elsewhere", "content");
+
+        Assert.Null(ContentLocator.Find(Folder("elsewhere")));
+    }
+
+    [Fact]
+    public void EachRunStartsAFreshLogAndKeepsThePreviousOne()
+    {
+        var data = Path.Combine(_dir.FullName, "new", "data");
+        using (var first = LogFile.Open(data))
+        {
+            first.WriteLine("first run");
+        }
+        using (var second = LogFile.Open(data))
+        {
+            second.WriteLine("second run");
+            // Lines are on disk as soon as they are written: a crash loses nothing.
+            using var reader = new StreamReader(new FileStream(Path.Combine(data, LogFile.FileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            Assert.Equal("second run", reader.ReadToEnd().Trim());
+        }
+
+        Assert.Equal("first run", File.ReadAllText(Path.Combine(data, LogFile.PreviousFileName)).Trim());
+    }
+
+    [Fact]
+    public void TheStatusLineSaysWhatItCannotTellYet()
+    {
+        // A world without the game's managers: no level, nothing loaded.
+        Assert.Equal("level ? | state Ready | coins 0 | moves left ?", StatusLine.Read(new World()));
+    }
+}
