@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Traypop.Desktop.Rendering;
 
 namespace Traypop.Desktop.Tests;
@@ -57,61 +56,70 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void LeftHandedCameraMirrorsRaylibsConvention()
+    public void TheGamesCameraMirrorsRaylibsConvention()
     {
-        var eye = new Vector3(0, 20, -10);
-        var rightHanded = (Matrix4x4.CreateLookAt(eye, Vector3.Zero, Vector3.UnitY), Matrix4x4.CreatePerspectiveFieldOfView(0.7f, 0.56f, 1, 100));
-        var leftHanded = (Matrix4x4.CreateLookAtLeftHanded(eye, Vector3.Zero, Vector3.UnitY), SceneView.PerspectiveLeftHanded(40, 0.56f, 1, 100));
+        var stage = new Stage();
+        var rightHanded = (Matrix4x4.CreateLookAt(new Vector3(0, 20, -10), Vector3.Zero, Vector3.UnitY), Matrix4x4.CreatePerspectiveFieldOfView(0.7f, 0.56f, 1, 100));
 
         Assert.False(SceneView.IsMirrored(rightHanded.Item1, rightHanded.Item2));
-        Assert.True(SceneView.IsMirrored(leftHanded.Item1, leftHanded.Item2));
+        Assert.True(SceneView.IsMirrored(stage.Camera.worldToCameraMatrix, SceneView.ToGlDepth(stage.Camera.projectionMatrix)));
+    }
+
+    public static TheoryData<Vector3> BoardPoints() => new()
+    {
+        Vector3.Zero,
+        new Vector3(-2.5f, 0, -2.5f),
+        new Vector3(2.5f, 0.5f, 3f),
+        new Vector3(-4f, 1f, 6f),
+    };
+
+    [Theory]
+    [MemberData(nameof(BoardPoints))]
+    public void TheBoardIsDrawnWhereTheGameAimsItsTouches(Vector3 point)
+    {
+        var stage = new Stage();
+        var camera = stage.Camera;
+        var viewProjection = camera.worldToCameraMatrix * SceneView.ToGlDepth(camera.projectionMatrix);
+
+        var drawn = SceneView.WorldToScreen(point, viewProjection, 540, 960);
+        var aimed = camera.WorldToScreenPoint(point);
+
+        Assert.Equal(aimed.X, drawn.X, 2);
+        Assert.Equal(960 - aimed.Y, drawn.Y, 2);
     }
 
     [Fact]
-    public void LeftHandedCameraPutsPlusXOnTheRightAndTheTargetInTheMiddle()
+    public void PointsBehindTheCameraAreNowhereOnScreen()
     {
-        var view = Matrix4x4.CreateLookAtLeftHanded(new Vector3(0, 20, -10), Vector3.Zero, Vector3.UnitY);
-        var viewProjection = view * SceneView.PerspectiveLeftHanded(40, 540f / 960f, 1, 100);
+        var camera = new Stage().Camera;
+        var viewProjection = camera.worldToCameraMatrix * SceneView.ToGlDepth(camera.projectionMatrix);
 
-        var centre = SceneView.WorldToScreen(Vector3.Zero, viewProjection, 540, 960);
-        Assert.Equal(270f, centre.X, 2);
-        Assert.Equal(480f, centre.Y, 2);
-        Assert.True(SceneView.WorldToScreen(Vector3.UnitX, viewProjection, 540, 960).X > 270);
-        Assert.True(SceneView.WorldToScreen(Vector3.UnitZ, viewProjection, 540, 960).Y < 480, "farther away is higher up");
-        Assert.True(float.IsNaN(SceneView.WorldToScreen(new Vector3(0, 40, -30), viewProjection, 540, 960).X), "behind the camera");
+        Assert.True(float.IsNaN(SceneView.WorldToScreen(new Vector3(0, 30, -20), viewProjection, 540, 960).X));
     }
 
     [Theory]
     [InlineData(1f, -1f)]
     [InlineData(100f, 1f)]
-    public void LeftHandedPerspectiveUsesOpenGlDepth(float distance, float ndcDepth)
+    public void ProjectionsGetOpenGlDepth(float distance, float ndcDepth)
     {
-        var clip = Vector4.Transform(new Vector4(0, 0, distance, 1), SceneView.PerspectiveLeftHanded(40, 1, 1, 100));
+        // System.Numerics looks down −z with depth 0 at the near plane.
+        var projection = SceneView.ToGlDepth(Matrix4x4.CreatePerspectiveFieldOfView(0.7f, 1, 1, 100));
+        var clip = Vector4.Transform(new Vector4(0, 0, -distance, 1), projection);
         Assert.Equal(ndcDepth, clip.Z / clip.W, 4);
     }
 
-    [Theory]
-    [InlineData(540, 960, 0.5f, 0f, 0f)]
-    [InlineData(1920, 1080, 0.5625f, 656.25f, 0f)]
-    [InlineData(540, 1200, 0.5f, 0f, 120f)]
-    public void CanvasIsLetterboxedAndCentred(int width, int height, float scale, float offsetX, float offsetY)
-    {
-        var map = CanvasMapping.Letterbox(width, height);
-
-        Assert.Equal(scale, map.Scale, 4);
-        Assert.Equal(new Vector2(offsetX, offsetY), map.Offset);
-        var corner = map.ToScreen(new Vector2(1080, 1920));
-        Assert.Equal(width - offsetX, corner.X, 2);
-        Assert.Equal(height - offsetY, corner.Y, 2);
-        Assert.Equal(new Vector2(540, 960), map.ToCanvas(map.ToScreen(new Vector2(540, 960))));
-        Assert.Equal(new Rectangle(offsetX + 10 * scale, offsetY + 20 * scale, 100 * scale, 50 * scale), map.ToScreen(new Rectangle(10, 20, 100, 50)));
-    }
-
     [Fact]
-    public void AMinimisedWindowMapsNothing()
+    public void AMinimisedWindowShowsNothing()
     {
-        var map = CanvasMapping.Letterbox(0, 0);
-        Assert.Equal(0f, map.Scale);
-        Assert.Equal(Vector2.Zero, map.ToCanvas(new Vector2(5, 5)));
+        var stage = new Stage();
+        stage.Box("Cell", Vector3.Zero, Stage.Paint(1, 0, 0));
+        stage.World.ScreenSize = Vector2.Zero;
+        var scene = new FrameScene();
+
+        scene.Collect(stage.World);
+
+        Assert.False(scene.HasCamera);
+        Assert.Empty(scene.Opaque.ToArray());
+        Assert.Empty(scene.ScreenUi.ToArray());
     }
 }

@@ -1,5 +1,7 @@
+using Traypop.Desktop.App;
 using Traypop.Desktop.Session;
 using Traypop.Engine;
+using Traypop.Engine.Input;
 
 namespace Traypop.Desktop.Tests;
 
@@ -73,5 +75,19 @@ public sealed class SessionTests : IDisposable
     {
         // A world without the game's managers: no level, nothing loaded.
         Assert.Equal("level ? | state Ready | coins 0 | moves left ?", StatusLine.Read(new World()));
+    }
+
+    [Fact]
+    public void EveryGameKeyHasAKeyboardKey()
+    {
+        var forwarded = new HashSet<Key>();
+        foreach (var (_, key) in KeyMap.Keys)
+        {
+            forwarded.Add(key);
+        }
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            Assert.True(key == Key.None || forwarded.Contains(key), $"{key} is never forwarded");
+        }
     }
 }

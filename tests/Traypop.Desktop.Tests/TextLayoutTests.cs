@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Desktop.Text;
+using Traypop.Engine.Ui;
 
 namespace Traypop.Desktop.Tests;
 
@@ -13,11 +14,11 @@ public sealed class TextLayoutTests
         public float LineHeight(float size) => size * 1.2f;
     }
 
-    private static (string Text, float Width)[] Lines(string source, float wrap)
+    private static (string Text, float Width)[] Lines(string source, float wrap, bool bold = false)
     {
         var rich = RichText.Parse(source);
         var layout = new TextLayout();
-        layout.Build(rich, 10, wrap, new Monospace());
+        layout.Build(rich, bold, 10, wrap, new Monospace());
         var lines = new (string, float)[layout.Lines.Count];
         for (var i = 0; i < lines.Length; i++)
         {
@@ -51,10 +52,13 @@ public sealed class TextLayoutTests
         Assert.Equal([("ab  ", 20f)], Lines("ab  ", 0));
     }
 
-    [Fact]
-    public void BoldCharactersAreWider()
+    [Theory]
+    [InlineData("a<b>b</b>c", false, 32f)]
+    [InlineData("abc", true, 36f)]
+    [InlineData("a<b>b</b>c", true, 36f)]
+    public void BoldCharactersAreWider(string source, bool boldLabel, float width)
     {
-        Assert.Equal([("abc", 32f)], Lines("a<b>b</b>c", 0));
+        Assert.Equal([("abc", width)], Lines(source, 0, boldLabel));
     }
 
     [Fact]
@@ -70,7 +74,7 @@ public sealed class TextLayoutTests
     public void LinesArePlacedInTheBox(HorizontalAlign horizontal, VerticalAlign vertical, float x, float y)
     {
         var layout = new TextLayout();
-        layout.Build(RichText.Parse("abc"), 10, 0, new Monospace());
+        layout.Build(RichText.Parse("abc"), false, 10, 0, new Monospace());
 
         // 100×88 box, one 30×12 line.
         Assert.Equal(new Vector2(x, y), layout.LineOrigin(0, 0, 0, 100, 88, horizontal, vertical));
@@ -80,7 +84,7 @@ public sealed class TextLayoutTests
     public void EachLineIsAlignedByItsOwnWidth()
     {
         var layout = new TextLayout();
-        layout.Build(RichText.Parse("abcd\nab"), 10, 0, new Monospace());
+        layout.Build(RichText.Parse("abcd\nab"), false, 10, 0, new Monospace());
 
         Assert.Equal(new Vector2(30, 0), layout.LineOrigin(0, 0, 0, 100, 24, HorizontalAlign.Center, VerticalAlign.Middle));
         Assert.Equal(new Vector2(40, 12), layout.LineOrigin(1, 0, 0, 100, 24, HorizontalAlign.Center, VerticalAlign.Middle));

@@ -1,24 +1,28 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Traypop.Desktop.Audio;
 using Traypop.Desktop.Options;
 using Traypop.Desktop.Rendering;
+using Traypop.Desktop.Session;
 using Traypop.Desktop.Sprites;
 using Traypop.Desktop.Text;
+using Traypop.Engine.Hosting;
 
 namespace Traypop.Desktop.App;
 
 /// <summary>
-/// The window: opens it, loads fonts, sprites and sounds, runs the frame loop and closes everything again.
-/// Call only after <see cref="Platform.DisplayCheck"/> found a display.
+/// The window: opens it, loads fonts, sprites and sounds, starts the game, runs the frame loop and closes
+/// everything again. Call only after <see cref="Platform.DisplayCheck"/> found a display.
 /// </summary>
-public sealed class DesktopApp(DesktopOptions options, TextWriter log)
+/// <param name="log">The log file: what the program has to say about itself, and the game's log.</param>
+/// <param name="error">Where a reason to stop is printed for the person running the program.</param>
+public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWriter log, TextWriter error)
 {
     public const string Title = "Traypop";
-    public const int TargetFrameRate = 120;
 
-    private static readonly Color SkyTop = new(160, 208, 255, 255);
-    private static readonly Color SkyBottom = new(222, 206, 255, 255);
+    /// <summary>Frame rate of the window while the game asks for none.</summary>
+    public const int DefaultFrameRate = 120;
 
     /// <summary>Runs until the window is closed or the requested frames are done; returns the exit code.</summary>
     public int Run()
@@ -28,12 +32,13 @@ public sealed class DesktopApp(DesktopOptions options, TextWriter log)
         var sheet = Task.Run(() => SpriteSheet.Build());
         // raylib's own chatter stays out of the program's output; failures are reported by the program itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // No multisampling: on software GL it costs two thirds of the frame rate.
+        // No multisampling: on software GL it costs two thirds of the frame rate. Running on while in the
+        // background keeps the loop turning, so pause and resume are noticed and the frame time stays short.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Size.Width, options.Size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            log.WriteLine("window: could not open a window with OpenGL 3.3");
+            Report("window: could not open a window with OpenGL 3.3");
             return 1;
         }
         try
@@ -58,64 +63,112 @@ public sealed class DesktopApp(DesktopOptions options, TextWriter log)
     {
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFrameRate);
         SetIcon();
 
         using var fonts = FontSet.Load(log);
         using var sprites = SpriteAtlas.Upload(sheet);
-        using var audio = AudioOutput.Open(log);
+        using var device = AudioOutput.Open(log);
         foreach (var sound in sounds)
         {
-            audio.Load(sound);
+            device.Load(sound);
         }
-        audio.PlayLoop(SoundCue.DefaultBgm, 0.5f);
-
-        var text = new TextDrawer(fonts);
-        var boxes = new ShadedBox();
-        var board = new DemoBoard();
-        var focus = new FocusTracker();
-        var time = 0f;
-        var frame = 0;
-        while (!Raylib.WindowShouldClose())
+        var speakers = new SpeakerOutput(device, log);
+        var session = GameSession.Start(options, contentDir, log, error, speakers);
+        if (session is null)
         {
-            // A window in the background or minimised is paused: the picture holds still.
-            focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-            if (!focus.IsPaused)
-            {
-                time += FrameClock.Step(Raylib.GetFrameTime());
-            }
-            if (FullscreenPressed())
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-            audio.Update();
-
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(SkyBottom);
-            UiShapes.Background(width, height, SkyTop, SkyBottom);
-            var (view, projection) = DemoBoard.Camera(width / (float)Math.Max(1, height));
-            boxes.MirroredView = SceneView.IsMirrored(view, projection);
-            SceneView.Begin(view, projection);
-            board.Draw3D(boxes);
-            SceneView.End();
-            board.DrawInterface(CanvasMapping.Letterbox(width, height), view * projection, new Vector2(width, height), text, sprites, time);
-
-            frame++;
-            var last = options.Frames is { } frames && frame >= frames;
-            if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path))
-            {
-                Raylib.EndDrawing();
-                return 1;
-            }
-            Raylib.EndDrawing();
-            if (last)
-            {
-                break;
-            }
+            return 1;
         }
-        return 0;
+        var world = session.World;
+        var targetFrameRate = 0;
+        log.WriteLine($"game: seed {session.Seed}, data in {Path.GetFullPath(options.DataDir)}");
+
+        var renderer = new WorldRenderer(new TextDrawer(fonts), sprites, log);
+        var input = new InputBridge();
+        var focus = new FocusTracker();
+        var scripted = options.Frames is not null;
+        var frame = 0;
+        var clock = Stopwatch.StartNew();
+        var longest = 0f;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                // The window keeps the frame rate the game asks for.
+                if (world.Time.TargetFrameRate != targetFrameRate)
+                {
+                    targetFrameRate = world.Time.TargetFrameRate;
+                    Raylib.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate);
+                }
+                var measured = Raylib.GetFrameTime();
+                longest = frame > 0 ? MathF.Max(longest, measured) : 0f;
+                // A scripted run is the same every time: fixed steps, and the window's focus does not matter.
+                var change = scripted ? FocusChange.None : focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+                if (change == FocusChange.Paused)
+                {
+                    input.LetGo(world.Input);
+                    speakers.SetPaused(true);
+                    session.Host.Pause();
+                }
+                else if (change == FocusChange.Resumed)
+                {
+                    speakers.SetPaused(false);
+                    session.Host.Resume();
+                }
+                if (FullscreenPressed())
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                if (width > 0 && height > 0)
+                {
+                    world.ScreenSize = new Vector2(width, height);
+                }
+                if (!focus.IsPaused)
+                {
+                    input.Forward(world.Input);
+                    session.Host.Tick(scripted ? GameHost.FrameTime : FrameClock.Step(measured));
+                }
+                speakers.Update();
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(WorldRenderer.SkyBottom);
+                renderer.Draw(world, width, height);
+                frame++;
+                var last = options.Frames is { } frames && frame >= frames;
+                if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path))
+                {
+                    Raylib.EndDrawing();
+                    return 1;
+                }
+                Raylib.EndDrawing();
+                if (last)
+                {
+                    break;
+                }
+            }
+            return 0;
+        }
+        finally
+        {
+            session.Quit();
+            var seconds = clock.Elapsed.TotalSeconds;
+            log.WriteLine($"window: {frame} frames in {seconds:0.0} s ({frame / Math.Max(seconds, 1e-3):0} fps), "
+                + $"longest frame {longest * 1000:0} ms, {renderer.BoxCount} boxes, peak resident memory {PeakResidentMegabytes()} MB");
+        }
+    }
+
+    private static long PeakResidentMegabytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024 * 1024);
+    }
+
+    private void Report(string line)
+    {
+        log.WriteLine(line);
+        error.WriteLine(line);
     }
 
     private static bool FullscreenPressed() =>
@@ -134,7 +187,7 @@ public sealed class DesktopApp(DesktopOptions options, TextWriter log)
             {
                 return true;
             }
-            log.WriteLine($"screenshot: could not write {full}");
+            Report($"screenshot: could not write {full}");
             return false;
         }
         finally

@@ -5,18 +5,19 @@ namespace Traypop.Desktop.Audio;
 
 /// <summary>
 /// Plays the synthesised sounds through raylib. Effects get a few voices each so quick repeats overlap;
-/// loops stream as music. Without a working audio device every call is a no-op and the game runs silently:
+/// music cues stream. Without a working audio device every call is a no-op and the game runs silently:
 /// sounds loaded without a device are invalid, and raylib crashes on some calls with invalid sounds.
 /// </summary>
-public sealed class AudioOutput : IDisposable
+public sealed class AudioOutput : ISoundDevice, IDisposable
 {
     /// <summary>Voices per effect: how many copies of one cue can sound at once.</summary>
     public const int VoicesPerEffect = 4;
 
     private readonly Dictionary<SoundCue, Sound[]> _effects = [];
-    private readonly Dictionary<SoundCue, LoopStream> _loops = [];
+    private readonly Dictionary<SoundCue, MusicStream> _music = [];
     private readonly Dictionary<SoundCue, int> _nextVoice = [];
     private bool _deviceOpen;
+    private bool _paused;
 
     private AudioOutput(bool ready)
     {
@@ -40,19 +41,19 @@ public sealed class AudioOutput : IDisposable
         return new AudioOutput(false);
     }
 
-    /// <summary>Hands a sound to the device: effects as voices, loops as a music stream.</summary>
+    /// <summary>Hands a sound to the device: effects as voices, music cues as a stream.</summary>
     public unsafe void Load(SynthesizedSound sound)
     {
-        if (IsSilent || _effects.ContainsKey(sound.Cue) || _loops.ContainsKey(sound.Cue))
+        if (IsSilent || _effects.ContainsKey(sound.Cue) || _music.ContainsKey(sound.Cue))
         {
             return;
         }
         if (sound.Loops)
         {
-            var stream = LoopStream.Create(sound);
+            var stream = MusicStream.Create(sound);
             if (stream is not null)
             {
-                _loops[sound.Cue] = stream;
+                _music[sound.Cue] = stream;
             }
             return;
         }
@@ -89,12 +90,13 @@ public sealed class AudioOutput : IDisposable
         _nextVoice[sound.Cue] = 0;
     }
 
-    /// <summary>Plays an effect once at <paramref name="volume"/> (0..1) on a free voice, else on the oldest one.</summary>
-    public void PlayOnce(SoundCue cue, float volume)
+    public bool IsMusic(SoundCue cue) => SoundSynth.IsLoop(cue);
+
+    public int PlayEffect(SoundCue cue, float volume)
     {
         if (!_effects.TryGetValue(cue, out var voices))
         {
-            return;
+            return -1;
         }
         var pick = -1;
         for (var i = 0; i < voices.Length; i++)
@@ -113,44 +115,98 @@ public sealed class AudioOutput : IDisposable
         _nextVoice[cue] = (pick + 1) % voices.Length;
         Raylib.SetSoundVolume(voices[pick], Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(voices[pick]);
+        return pick;
     }
 
-    /// <summary>Starts a loop from its beginning, or changes its volume if it already plays.</summary>
-    public void PlayLoop(SoundCue cue, float volume)
+    public bool IsEffectPlaying(SoundCue cue, int voice) =>
+        TryVoice(cue, voice, out var sound) && Raylib.IsSoundPlaying(sound);
+
+    public void SetEffectVolume(SoundCue cue, int voice, float volume)
     {
-        if (!_loops.TryGetValue(cue, out var loop))
+        if (TryVoice(cue, voice, out var sound))
+        {
+            Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    public void StopEffect(SoundCue cue, int voice)
+    {
+        if (TryVoice(cue, voice, out var sound))
+        {
+            Raylib.StopSound(sound);
+        }
+    }
+
+    public bool PlayMusic(SoundCue cue, float volume, bool loop)
+    {
+        if (!_music.TryGetValue(cue, out var stream))
+        {
+            return false;
+        }
+        stream.Looping = loop;
+        Raylib.SetMusicVolume(stream.Music, Math.Clamp(volume, 0f, 1f));
+        Raylib.StopMusicStream(stream.Music);
+        Raylib.PlayMusicStream(stream.Music);
+        return true;
+    }
+
+    public bool IsMusicPlaying(SoundCue cue) => _music.TryGetValue(cue, out var stream) && Raylib.IsMusicStreamPlaying(stream.Music);
+
+    public void SetMusicVolume(SoundCue cue, float volume)
+    {
+        if (_music.TryGetValue(cue, out var stream))
+        {
+            Raylib.SetMusicVolume(stream.Music, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    public void StopMusic(SoundCue cue)
+    {
+        if (_music.TryGetValue(cue, out var stream))
+        {
+            Raylib.StopMusicStream(stream.Music);
+        }
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused || IsSilent)
         {
             return;
         }
-        Raylib.SetMusicVolume(loop.Music, Math.Clamp(volume, 0f, 1f));
-        if (!Raylib.IsMusicStreamPlaying(loop.Music))
+        _paused = paused;
+        foreach (var voices in _effects.Values)
         {
-            Raylib.PlayMusicStream(loop.Music);
+            foreach (var voice in voices)
+            {
+                if (paused)
+                {
+                    Raylib.PauseSound(voice);
+                }
+                else
+                {
+                    Raylib.ResumeSound(voice);
+                }
+            }
+        }
+        foreach (var stream in _music.Values)
+        {
+            if (paused)
+            {
+                Raylib.PauseMusicStream(stream.Music);
+            }
+            else
+            {
+                Raylib.ResumeMusicStream(stream.Music);
+            }
         }
     }
 
-    public void SetLoopVolume(SoundCue cue, float volume)
-    {
-        if (_loops.TryGetValue(cue, out var loop))
-        {
-            Raylib.SetMusicVolume(loop.Music, Math.Clamp(volume, 0f, 1f));
-        }
-    }
-
-    public void StopLoop(SoundCue cue)
-    {
-        if (_loops.TryGetValue(cue, out var loop))
-        {
-            Raylib.StopMusicStream(loop.Music);
-        }
-    }
-
-    /// <summary>Feeds the music streams; call once a frame.</summary>
     public void Update()
     {
-        foreach (var loop in _loops.Values)
+        foreach (var stream in _music.Values)
         {
-            Raylib.UpdateMusicStream(loop.Music);
+            Raylib.UpdateMusicStream(stream.Music);
         }
     }
 
@@ -169,30 +225,49 @@ public sealed class AudioOutput : IDisposable
             }
             Raylib.UnloadSound(voices[0]);
         }
-        foreach (var loop in _loops.Values)
+        foreach (var stream in _music.Values)
         {
-            loop.Dispose();
+            stream.Dispose();
         }
         _effects.Clear();
-        _loops.Clear();
+        _music.Clear();
         Raylib.CloseAudioDevice();
         _deviceOpen = false;
     }
 
-    /// <summary>A music stream over a WAV image in native memory, which raylib reads from for as long as it plays.</summary>
-    private sealed unsafe class LoopStream : IDisposable
+    private bool TryVoice(SoundCue cue, int voice, out Sound sound)
     {
+        if (_effects.TryGetValue(cue, out var voices) && voice >= 0 && voice < voices.Length)
+        {
+            sound = voices[voice];
+            return true;
+        }
+        sound = default;
+        return false;
+    }
+
+    /// <summary>A music stream over a WAV image in native memory, which raylib reads from for as long as it plays.</summary>
+    private sealed unsafe class MusicStream : IDisposable
+    {
+        private Music _music;
         private byte* _file;
 
-        private LoopStream(Music music, byte* file)
+        private MusicStream(Music music, byte* file)
         {
-            Music = music;
+            _music = music;
             _file = file;
         }
 
-        public Music Music { get; }
+        /// <summary>The stream as raylib takes it: its loop flag travels in this copy.</summary>
+        public Music Music => _music;
 
-        public static LoopStream? Create(SynthesizedSound sound)
+        public bool Looping
+        {
+            get => _music.Looping;
+            set => _music.Looping = value;
+        }
+
+        public static MusicStream? Create(SynthesizedSound sound)
         {
             var wav = WavEncoder.Encode(sound.Samples, sound.SampleRate);
             var file = (byte*)NativeMemory.Alloc((nuint)wav.Length);
@@ -208,7 +283,7 @@ public sealed class AudioOutput : IDisposable
                 return null;
             }
             music.Looping = true;
-            return new LoopStream(music, file);
+            return new MusicStream(music, file);
         }
 
         public void Dispose()
@@ -217,7 +292,7 @@ public sealed class AudioOutput : IDisposable
             {
                 return;
             }
-            Raylib.UnloadMusicStream(Music);
+            Raylib.UnloadMusicStream(_music);
             NativeMemory.Free(_file);
             _file = null;
         }

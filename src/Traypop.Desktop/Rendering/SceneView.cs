@@ -10,17 +10,18 @@ namespace Traypop.Desktop.Rendering;
 public static class SceneView
 {
     /// <summary>
-    /// A left-handed perspective (x right, y up, z into the screen) with OpenGL's −1..1 depth range.
+    /// The same projection with OpenGL's depth range: System.Numerics puts the near plane at clip depth 0
+    /// and the far plane at 1; OpenGL clips at −1 and 1, and would waste half its depth buffer otherwise.
     /// </summary>
-    public static Matrix4x4 PerspectiveLeftHanded(float fovYDegrees, float aspect, float near, float far)
+    public static Matrix4x4 ToGlDepth(in Matrix4x4 projection)
     {
-        var f = 1f / MathF.Tan(fovYDegrees * MathF.PI / 360f);
-        var depth = far - near;
-        return new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (far + near) / depth, 1,
-            0, 0, -2f * far * near / depth, 0);
+        // z' = 2z − w, applied after the projection.
+        var remap = new Matrix4x4(
+            1, 0, 0, 0,
+            0, 1, 0, 0,
+            0, 0, 2, 0,
+            0, 0, -1, 1);
+        return projection * remap;
     }
 
     /// <summary>Starts drawing in 3D with the given camera; pair with <see cref="End"/>.</summary>

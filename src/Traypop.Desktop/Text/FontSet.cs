@@ -77,11 +77,14 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
 
     public float LineHeight(float size) => size * 1.2f;
 
-    /// <summary>Draws one character with its cell's top-left corner at (x, y).</summary>
-    public void DrawGlyph(int codepoint, float x, float y, float size, bool bold, Color color)
+    /// <summary>
+    /// Draws one character with its cell's top-left corner at (x, y); <paramref name="pixelSize"/> is how big
+    /// it comes out on screen, which picks the atlas.
+    /// </summary>
+    public void DrawGlyph(int codepoint, float x, float y, float size, float pixelSize, bool bold, Color color)
     {
         var faces = bold && _bold is not null ? _bold : _regular;
-        var font = Pick(faces, size);
+        var font = Pick(faces, pixelSize);
         // The cell is 1.2 lines tall; centre the glyph box in it.
         var position = new System.Numerics.Vector2(x, y + size * 0.1f);
         Raylib.DrawTextCodepoint(font, codepoint, position, size, color);

@@ -1,61 +1,57 @@
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Traypop.Desktop.Rendering;
+using Traypop.Engine.Ui;
 
 namespace Traypop.Desktop.Text;
 
 /// <summary>
 /// Draws labels: rich text in a box, at any size, aligned horizontally and vertically, optionally wrapped.
-/// Parsed labels are cached by their source text, so a label that does not change costs no parsing.
+/// Sizes and boxes are in the units of whatever transform is current; <c>pixelScale</c> says how many
+/// screen pixels one unit covers, so glyphs come from the atlas that suits their size on screen. One
+/// layout is reused for every label, so drawing allocates nothing.
 /// </summary>
 public sealed class TextDrawer(FontSet fonts)
 {
-    private const int CacheLimit = 1024;
-
-    private readonly Dictionary<string, RichText> _parsed = new(StringComparer.Ordinal);
     private readonly TextLayout _layout = new();
 
     public FontSet Fonts => fonts;
 
-    /// <summary>Parses once and keeps the result; the cache is emptied when it grows past its limit.</summary>
-    public RichText Parse(string text)
-    {
-        if (_parsed.TryGetValue(text, out var rich))
-        {
-            return rich;
-        }
-        if (_parsed.Count >= CacheLimit)
-        {
-            _parsed.Clear();
-        }
-        rich = RichText.Parse(text);
-        _parsed[text] = rich;
-        return rich;
-    }
-
     /// <summary>Size of the text laid out at <paramref name="size"/>, wrapped at <paramref name="wrapWidth"/> when positive.</summary>
-    public System.Numerics.Vector2 Measure(string text, float size, float wrapWidth = 0)
+    public Vector2 Measure(RichText text, bool bold, float size, float wrapWidth = 0)
     {
-        _layout.Build(Parse(text), size, wrapWidth, fonts);
-        return new System.Numerics.Vector2(_layout.Width, _layout.Height);
+        _layout.Build(text, bold, size, wrapWidth, fonts);
+        return new Vector2(_layout.Width, _layout.Height);
     }
 
-    /// <summary>Draws <paramref name="text"/> in <paramref name="box"/>; tag colours keep the alpha of <paramref name="color"/>.</summary>
-    public void Draw(string text, Rectangle box, float size, Color color, HorizontalAlign horizontal = HorizontalAlign.Center,
-        VerticalAlign vertical = VerticalAlign.Middle, bool wrap = false) =>
-        DrawCore(text, box, size, color, horizontal, vertical, wrap, tagColors: true);
-
-    private void DrawCore(string text, Rectangle box, float size, Color color, HorizontalAlign horizontal,
-        VerticalAlign vertical, bool wrap, bool tagColors)
+    /// <summary>
+    /// Draws <paramref name="text"/> in <paramref name="box"/>. Tag colours keep the alpha of
+    /// <paramref name="color"/>; a <paramref name="shadow"/> colour (alpha above zero) draws the text once
+    /// more in it, <paramref name="shadowOffset"/> units lower, underneath.
+    /// </summary>
+    public void Draw(RichText text, bool bold, Rectangle box, float size, float pixelScale, Color color,
+        HorizontalAlign horizontal, VerticalAlign vertical, bool wrap, Color shadow = default, float shadowOffset = 0)
     {
-        if (size <= 0 || color.A == 0 || text.Length == 0)
+        if (size <= 0 || color.A == 0 || text.Plain.Length == 0)
         {
             return;
         }
-        var rich = Parse(text);
-        _layout.Build(rich, size, wrap ? box.Width : 0, fonts);
-        var plain = rich.Plain;
-        var spans = rich.Spans;
-        var spanIndex = 0;
+        _layout.Build(text, bold, size, wrap ? box.Width : 0, fonts);
+        if (shadow.A > 0)
+        {
+            DrawLines(text, bold, box with { Y = box.Y + shadowOffset }, size, pixelScale, shadow, horizontal, vertical, tagColors: false);
+        }
+        DrawLines(text, bold, box, size, pixelScale, color, horizontal, vertical, tagColors: true);
+    }
+
+    private void DrawLines(RichText text, bool bold, Rectangle box, float size, float pixelScale, Color color,
+        HorizontalAlign horizontal, VerticalAlign vertical, bool tagColors)
+    {
+        var plain = text.Plain;
+        var runs = text.Runs;
+        var runIndex = 0;
+        var pixelSize = size * pixelScale;
         for (var line = 0; line < _layout.Lines.Count; line++)
         {
             var info = _layout.Lines[line];
@@ -66,29 +62,20 @@ public sealed class TextDrawer(FontSet fonts)
             while (i < end)
             {
                 Rune.DecodeFromUtf16(plain.AsSpan(i), out var rune, out var units);
-                while (spanIndex < spans.Count - 1 && i >= spans[spanIndex].Start + spans[spanIndex].Length)
+                while (runIndex < runs.Count - 1 && i >= runs[runIndex].Start + runs[runIndex].Length)
                 {
-                    spanIndex++;
+                    runIndex++;
                 }
-                var span = spans[spanIndex];
-                var tint = tagColors && span.Color is { } tag ? new Color(tag.R, tag.G, tag.B, (byte)(tag.A * color.A / 255)) : color;
+                var run = runs[runIndex];
+                var heavy = bold || run.Bold;
+                var tint = tagColors && run.Color is { } tag ? Colors.ToRaylib(tag, color.A / 255f) : color;
                 if (rune.Value != ' ')
                 {
-                    fonts.DrawGlyph(rune.Value, x, origin.Y, size, span.Bold, tint);
+                    fonts.DrawGlyph(rune.Value, x, origin.Y, size, pixelSize, heavy, tint);
                 }
-                x += fonts.Advance(rune.Value, span.Bold, size);
+                x += fonts.Advance(rune.Value, heavy, size);
                 i += units;
             }
         }
-    }
-
-    /// <summary>Text with a soft drop shadow below it, for titles over busy backgrounds.</summary>
-    public void DrawShadowed(string text, Rectangle box, float size, Color color, Color shadow, float offset,
-        HorizontalAlign horizontal = HorizontalAlign.Center, VerticalAlign vertical = VerticalAlign.Middle, bool wrap = false)
-    {
-        var shadowBox = new Rectangle(box.X, box.Y + offset, box.Width, box.Height);
-        // The shadow is one colour: tag colours apply to the text itself only.
-        DrawCore(text, shadowBox, size, shadow, horizontal, vertical, wrap, tagColors: false);
-        DrawCore(text, box, size, color, horizontal, vertical, wrap, tagColors: true);
     }
 }

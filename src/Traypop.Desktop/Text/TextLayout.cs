@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Traypop.Engine.Ui;
 
 namespace Traypop.Desktop.Text;
 
@@ -31,13 +32,15 @@ public sealed class TextLayout
         }
     }
 
+    /// <param name="text">The visible characters and their runs of one style.</param>
+    /// <param name="bold">The whole text is bold (on top of bold runs).</param>
     /// <param name="maxWidth">Wrap width; zero or less keeps each paragraph on one line.</param>
-    public void Build(RichText text, float size, float maxWidth, IGlyphMetrics metrics)
+    public void Build(RichText text, bool bold, float size, float maxWidth, IGlyphMetrics metrics)
     {
         _lines.Clear();
         LineHeight = metrics.LineHeight(size);
         var plain = text.Plain;
-        var spans = text.Spans;
+        var spans = text.Runs;
         var spanIndex = 0;
         var wrap = maxWidth > 0;
 
@@ -65,8 +68,8 @@ public sealed class TextLayout
             {
                 spanIndex++;
             }
-            var bold = spans.Count > 0 && spans[spanIndex].Bold;
-            var advance = metrics.Advance(rune.Value, bold, size);
+            var heavy = bold || (spans.Count > 0 && spans[spanIndex].Bold);
+            var advance = metrics.Advance(rune.Value, heavy, size);
             var blank = rune.Value == ' ' || rune.Value == '\t';
             if (blank)
             {

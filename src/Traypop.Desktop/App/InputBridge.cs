@@ -1,0 +1,46 @@
+using Raylib_cs;
+using Traypop.Engine.Input;
+
+namespace Traypop.Desktop.App;
+
+/// <summary>
+/// Hands the mouse and keyboard to the game once a frame, before it ticks: the left button is the finger,
+/// the mouse position its place in window pixels (y down, as the game's input takes it).
+/// </summary>
+public sealed class InputBridge
+{
+    private bool _held;
+
+    public void Forward(InputState input)
+    {
+        input.MovePointer(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.PressPointer();
+            _held = true;
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _held)
+        {
+            input.ReleasePointer();
+            _held = false;
+        }
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (Raylib.IsKeyPressed(keys[i].Raylib))
+            {
+                input.PressKey(keys[i].Game);
+            }
+        }
+    }
+
+    /// <summary>The window went to the background: a finger still down is lifted, so no drag is left hanging.</summary>
+    public void LetGo(InputState input)
+    {
+        if (_held)
+        {
+            input.ReleasePointer();
+            _held = false;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Raylib_cs;
+using Traypop.Engine.Input;
+
+namespace Traypop.Desktop.App;
+
+/// <summary>The keyboard keys forwarded to the game, as raylib names them.</summary>
+public static class KeyMap
+{
+    /// <summary>Every key the game knows, with the raylib key that stands for it.</summary>
+    public static readonly IReadOnlyList<(KeyboardKey Raylib, Key Game)> Keys = Build();
+
+    private static (KeyboardKey, Key)[] Build()
+    {
+        var keys = new List<(KeyboardKey, Key)>(30);
+        for (var i = 0; i < 26; i++)
+        {
+            keys.Add((KeyboardKey.A + i, Key.A + i));
+        }
+        keys.Add((KeyboardKey.Space, Key.Space));
+        keys.Add((KeyboardKey.Enter, Key.Enter));
+        keys.Add((KeyboardKey.KpEnter, Key.Enter));
+        keys.Add((KeyboardKey.Escape, Key.Escape));
+        keys.Add((KeyboardKey.F11, Key.F11));
+        return [.. keys];
+    }
+}

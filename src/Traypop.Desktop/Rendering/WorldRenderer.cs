@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using Traypop.Desktop.Sprites;
+using Traypop.Desktop.Text;
+using Traypop.Engine;
+using Color = Raylib_cs.Color;
+
+namespace Traypop.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world as it stands after a tick: a soft sky, the board from the main camera (opaque boxes,
+/// then see-through ones far to near, particles, the world-space canvases), then the screen canvases in
+/// their drawing order. Needs an open window; call between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class WorldRenderer
+{
+    public static readonly Color SkyTop = new(160, 208, 255, 255);
+    public static readonly Color SkyBottom = new(222, 206, 255, 255);
+
+    private const string DotSprite = "soft_dot";
+
+    private readonly FrameScene _scene;
+    private readonly ShadedBox _boxes = new();
+    private readonly UiPainter _ui;
+    private readonly SpriteAtlas _sprites;
+
+    public WorldRenderer(TextDrawer text, SpriteAtlas sprites, TextWriter log)
+    {
+        _scene = new FrameScene(log);
+        _ui = new UiPainter(text, sprites, log);
+        _sprites = sprites;
+    }
+
+    /// <summary>Boxes drawn in the last frame.</summary>
+    public int BoxCount => _scene.Opaque.Length + _scene.Transparent.Length;
+
+    public void Draw(World world, int width, int height)
+    {
+        _scene.Collect(world);
+        UiShapes.Background(width, height, SkyTop, SkyBottom);
+        if (_scene.HasCamera)
+        {
+            DrawBoard();
+        }
+        DrawScreenUi();
+    }
+
+    private void DrawBoard()
+    {
+        var view = _scene.View;
+        var projection = SceneView.ToGlDepth(_scene.Projection);
+        SceneView.Begin(view, projection);
+        _boxes.MirroredView = SceneView.IsMirrored(view, projection);
+        foreach (ref readonly var box in _scene.Opaque)
+        {
+            _boxes.Draw(box.World, box.Color, box.Bevel);
+        }
+        // See-through things test against the solid board but do not hide each other.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (ref readonly var box in _scene.Transparent)
+        {
+            _boxes.Draw(box.World, box.Color, box.Bevel);
+        }
+        DrawParticles();
+        Rlgl.DrawRenderBatchActive();
+        // Canvas elements are flat and may be seen from either side.
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly var item in _scene.WorldUi)
+        {
+            DrawItem(item);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        SceneView.End();
+    }
+
+    /// <summary>Particles of the scene as soft dots turned towards the camera.</summary>
+    private void DrawParticles()
+    {
+        if (_scene.Particles.Length == 0 || !_sprites.TryGet(DotSprite, out var dot))
+        {
+            return;
+        }
+        var texture = dot.Texture;
+        var u0 = dot.Source.X / texture.Width;
+        var v0 = dot.Source.Y / texture.Height;
+        var u1 = (dot.Source.X + dot.Source.Width) / texture.Width;
+        var v1 = (dot.Source.Y + dot.Source.Height) / texture.Height;
+        var right = _scene.CameraRight;
+        var up = _scene.CameraUp;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var item in _scene.Particles)
+        {
+            var world = item.World;
+            var scale = (new Vector3(world.M11, world.M12, world.M13).Length() + new Vector3(world.M21, world.M22, world.M23).Length()) * 0.5f;
+            foreach (ref readonly var p in item.Effect.particles)
+            {
+                var color = Colors.ToRaylib(p.color);
+                var half = p.size * scale * 0.5f;
+                if (color.A == 0 || !(half > 0))
+                {
+                    continue;
+                }
+                var centre = Vector3.Transform(p.position, world);
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Corner(centre - r + u, u0, v0);
+                Corner(centre - r - u, u0, v1);
+                Corner(centre + r - u, u1, v1);
+                Corner(centre + r + u, u1, v0);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawScreenUi()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var clipping = false;
+        foreach (ref readonly var item in _scene.ScreenUi)
+        {
+            switch (item.Kind)
+            {
+                case UiItemKind.BeginClip:
+                    Scissor(item.Clip);
+                    clipping = true;
+                    break;
+                case UiItemKind.EndClip when item.Clip.Width < 0:
+                    Raylib.EndScissorMode();
+                    clipping = false;
+                    break;
+                case UiItemKind.EndClip:
+                    Scissor(item.Clip);
+                    break;
+                default:
+                    DrawItem(item);
+                    break;
+            }
+        }
+        if (clipping)
+        {
+            Raylib.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawItem(in UiItem item)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(item.Frame));
+        _ui.Draw(item);
+        Rlgl.PopMatrix();
+    }
+
+    private static void Scissor(Rectangle clip) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+}
