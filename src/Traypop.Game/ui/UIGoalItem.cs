@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Traypop.Engine;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
+using Traypop.Engine.Ui;
+
+namespace Traypop;
+
+/// <summary>
+/// One goal on the goal panel: the icon of the wanted piece and how many are still wanted. Popped pieces
+/// fly to it as copies of its icon; each arrival counts down and pulses the item.
+/// </summary>
+public sealed class UIGoalItem : Behaviour
+{
+    public const string IconName = "Icon";
+
+    public const string CountName = "Count";
+
+    public const float FlyTime = 0.5f;
+
+    public const float CollectVolume = 0.2f;
+
+    public Image? icon;
+
+    public Label? uiCount;
+
+    public BlockType blockType;
+
+    public ColorType colorType;
+
+    public UIGoalPanel? UIGoal;
+
+    /// <summary>Pieces still wanted; shown as 0 once it has gone below.</summary>
+    public int count;
+
+    private Tween? _pulse;
+
+    /// <summary>Writes the count; at 0 the goal closes. <paramref name="value"/> true adds the pulse.</summary>
+    public void UpdateUI(bool value)
+    {
+        var label = Required(uiCount, CountName);
+        label.text = count.ToString(CultureInfo.InvariantCulture);
+        if (count <= 0)
+        {
+            count = 0;
+            label.text = "0";
+            Required(UIGoal, nameof(UIGoalPanel)).RemoveGoal(this);
+        }
+        if (value)
+        {
+            // A pulse still running ends first, so every pulse starts from the resting scale.
+            _pulse?.Kill(true);
+            _pulse = transform.DOPunchScale(new Vector3(0.3f), 0.3f, 10, 1f).OnComplete(() => transform.localScale = Vector3.One);
+        }
+    }
+
+    /// <summary>Flies a copy of the icon from the piece on the board to this item; on arrival the piece is collected.</summary>
+    public void BlockUIAnimation(BlockCtrl blockCtrl)
+    {
+        var root = Required(UIManager.Instance, nameof(UIManager)).sceneObject.rectTransform
+            ?? throw new InvalidOperationException("UIGoalItem: the panel registry's object has no rect transform");
+        var copy = SceneObject.Instantiate(Required(icon, IconName).sceneObject, root);
+        var rect = copy.rectTransform!;
+        rect.localScale = Vector3.One;
+        // The overlay point is measured from the canvas centre.
+        rect.anchorMin = new Vector2(0.5f, 0.5f);
+        rect.anchorMax = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = TransformTools.WorldPosToOverlay(blockCtrl.transform.position, root.size);
+        var level = LevelManager.Instance?.CurrentLevel;
+        rect.DOMove(transform.position, FlyTime).OnComplete(() => Arrive(blockCtrl, copy, level));
+    }
+
+    protected override void Awake()
+    {
+        icon = Child(IconName).GetComponent<Image>()
+            ?? throw new InvalidOperationException($"UIGoalItem '{name}': its child '{IconName}' has no image");
+        uiCount = Child(CountName).GetComponent<Label>()
+            ?? throw new InvalidOperationException($"UIGoalItem '{name}': its child '{CountName}' has no label");
+        UIGoal = UIManager.GetPanel<UIGoalPanel>();
+    }
+
+    protected override void OnEnable() => UpdateUI(false);
+
+    private void Arrive(BlockCtrl piece, SceneObject copy, SceneObject? level)
+    {
+        SceneObject.Destroy(copy);
+        // A flight that outlives its level (a restart or another level within the flight) counts for nothing:
+        // the items now show the goals of the level loaded since.
+        if (!ReferenceEquals(LevelManager.Instance?.CurrentLevel, level))
+        {
+            return;
+        }
+        count -= blockType == BlockType.None ? piece.blockCollisions.Count : 1;
+        FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.CollectGoal, CollectVolume, false);
+        UpdateUI(true);
+        // A piece counted by two goals is destroyed by the first arrival only.
+        if (piece.Alive)
+        {
+            SceneObject.Destroy(piece.sceneObject);
+        }
+    }
+
+    private SceneObject Child(string childName) =>
+        transform.Find(childName)?.sceneObject
+            ?? throw new InvalidOperationException($"UIGoalItem '{name}' has no child '{childName}'");
+
+    private T Required<T>(T? value, string what)
+        where T : class =>
+        value ?? throw new InvalidOperationException($"UIGoalItem '{name}': no {what}");
+}

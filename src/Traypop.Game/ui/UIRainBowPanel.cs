@@ -1,0 +1,28 @@
+using Traypop.Engine;
+using Traypop.Engine.Particles;
+
+namespace Traypop;
+
+/// <summary>The celebration over the board: its effects burst when the last goal of a level is collected.</summary>
+public sealed class UIRainBowPanel : BaseUIManager
+{
+    public ParticleEffect[] rainPartics = [];
+
+    protected override void Awake()
+    {
+        base.Awake();
+        World.Current.Events.Register<RainBow>(this, Play);
+        foreach (var effect in rainPartics)
+        {
+            effect.Stop();
+        }
+    }
+
+    private void Play(RainBow message)
+    {
+        foreach (var effect in rainPartics)
+        {
+            effect.Play();
+        }
+    }
+}
