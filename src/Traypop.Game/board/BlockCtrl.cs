@@ -288,6 +288,7 @@ public sealed class BlockCtrl : BaseDragMono
     /// <summary>The end of the landing move: the piece sits on its slots, and the tray may pop.</summary>
     private void Landed(Vector3 landing)
     {
+        // A guided piece tells the tutorial here (LevelMessage.NextGuide) once the tutorial exists.
         transform.position = landing;
         var tray = slotManager!;
         transform.SetParent(tray.transform);

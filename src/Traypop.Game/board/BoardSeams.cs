@@ -9,15 +9,9 @@ namespace Traypop;
 internal static class BoardSeams
 {
     /// <summary>
-    /// A cleared piece flies to every open goal it counts towards; to become, for each item of
-    /// <c>UIGoalPanel.GetGoal(piece)</c>, <c>item.BlockUIAnimation(piece)</c>.
-    /// </summary>
-    public static void CollectGoals(BlockCtrl piece) => Log("goals for " + piece.name);
-
-    /// <summary>
-    /// A landing that popped nothing offers undo: the HUD's undo button becomes interactable exactly when the
-    /// coin balance covers the undo price. Needs <c>CoinManager.Coin</c> and the undo booster's price; until
-    /// then the button stays as it is (undo is never offered for free).
+    /// A landing that popped nothing offers undo: the HUD's undo button becomes interactable exactly when
+    /// <c>CoinManager.Coin</c> covers the undo booster's price, which arrives with the boosters; until then the
+    /// button stays as it is (undo is never offered for free).
     /// </summary>
     public static void OfferUndo() => Log("undo offered");
 

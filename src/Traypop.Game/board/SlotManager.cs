@@ -434,6 +434,7 @@ public sealed class SlotManager : Behaviour
         sceneObject.SetActive(false);
         dealer.slotCount++;
         var events = World.Current.Events;
+        var goals = UIManager.GetPanel<UIGoalPanel>();
         var cells = 0;
         foreach (var block in blockCtrls)
         {
@@ -441,7 +442,10 @@ public sealed class SlotManager : Behaviour
             dealer.blockCount++;
             dealer.cubeCount += block.blockCollisions.Count;
             events.Send(new UpdateRemoveBlockEvent(block));
-            BoardSeams.CollectGoals(block);
+            foreach (var goal in goals.GetGoal(block))
+            {
+                goal.BlockUIAnimation(block);
+            }
             cells += block.blockCollisions.Count;
         }
         if (level != null)

@@ -10,7 +10,9 @@ public sealed class Level1Tests
     {
         using var run = new GameRun();
         var removed = new List<BlockCtrl>();
+        var outcomes = new List<LevelState>();
         run.World.Events.Register<UpdateRemoveBlockEvent>((SceneObject?)null, e => removed.Add(e.block));
+        run.World.Events.Register<LevelState>((SceneObject?)null, outcomes.Add);
         run.Tick(2);
         run.RunFor(BoardRun.FirstDealDone);
         var level = run.Levels.levelMessage!;
@@ -37,13 +39,19 @@ public sealed class Level1Tests
             run.RunFor(0.35f);
             Assert.True(piece.isFilled);
         }
-        run.RunFor(1f);
+        run.RunFor(0.7f);
 
         Assert.False(tray.sceneObject.activeSelf);
         Assert.Equal(pieces, removed);
-        // Its one goal, nine red cells, is met by the pop; the goal panel turns that into the win.
         var goal = Assert.Single(level.blockGoals);
         Assert.Equal(goal.count, removed.Where(p => p.color == goal.colorType).Sum(p => p.blockCollisions.Count));
+        Assert.Empty(outcomes);
+
+        // The pieces fly to the goal, which closes; the win follows a second later.
+        run.RunFor(1.6f);
+        Assert.Equal([""], outcomes.Select(o => o.msg));
+        Assert.Equal(GameState.ShowEndPanel, GameManager.gameState);
+        Assert.True(UIManager.GetPanel<UILevelSuccess>().ShowIng);
         Assert.Empty(run.Errors());
     }
 
