@@ -31,6 +31,16 @@ public sealed class UiPainter(TextDrawer text, SpriteAtlas sprites, TextWriter l
     public const float DefaultRoundness = 0.2f;
 
     private const string DotSprite = "soft_dot";
+    private const string Rounded = "rounded";
+    private const string Circle = "circle";
+    private const string Pill = "pill";
+    private const string Rect = "rect";
+
+    /// <summary>
+    /// Shapes a sprite may ask for when no picture has its name: a rounded panel (corner radius from its
+    /// borders), a fully round circle or pill, a plain rectangle.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ShapeHints = [Rounded, Circle, Pill, Rect];
 
     private readonly Dictionary<EngineSprite, Look> _looks = new(ReferenceEqualityComparer.Instance);
 
@@ -161,13 +171,12 @@ public sealed class UiPainter(TextDrawer text, SpriteAtlas sprites, TextWriter l
         var border = MathF.Max(MathF.Max(sprite.border.X, sprite.border.Y), MathF.Max(sprite.border.Z, sprite.border.W));
         switch (sprite.shape.ToLowerInvariant())
         {
-            case "rounded":
+            case Rounded:
                 return new Look(LookKind.Rounded, default, border);
-            case "circle":
-            case "pill":
+            case Circle:
+            case Pill:
                 return new Look(LookKind.Rounded, default, float.MaxValue);
-            case "rect":
-            case "square":
+            case Rect:
                 return new Look(LookKind.Flat, default, 0);
         }
         log.WriteLine($"render: no picture for sprite '{sprite.name}' (shape '{sprite.shape}'); it is drawn as a rounded panel");

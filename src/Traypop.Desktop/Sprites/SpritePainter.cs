@@ -4,18 +4,12 @@ namespace Traypop.Desktop.Sprites;
 
 /// <summary>
 /// Draws the game's sprites in code: coin, boosters, tutorial hand, padlock, stars, advert badge, heart,
-/// particles and the app icon. Every sprite is a square picture with a transparent surround.
+/// particles, goal icons and the app icon. Every sprite is a square picture with a transparent surround.
 /// </summary>
 public static class SpritePainter
 {
     /// <summary>Name and edge length in pixels of every sprite, in atlas order.</summary>
-    public static readonly IReadOnlyList<(string Name, int Size)> Sprites =
-    [
-        ("coin", 128), ("star", 128), ("star_empty", 128), ("heart", 128), ("padlock", 128), ("hand", 128),
-        ("advert", 128), ("booster_deal", 128), ("booster_bomb", 128), ("booster_undo", 128),
-        ("booster_magnet", 128), ("icon", 128), ("circle", 64), ("soft_dot", 64), ("sparkle", 64),
-        (ShadowSprite.Name, ShadowSprite.Size),
-    ];
+    public static readonly IReadOnlyList<(string Name, int Size)> Sprites = List();
 
     private static readonly Vector4 ShadowColor = new(0.1f, 0.08f, 0.25f, 0.28f);
 
@@ -42,9 +36,30 @@ public static class SpritePainter
             case "soft_dot": canvas.Glow(new Vector2(32, 32) * s * 2, 32 * s * 2, Vector4.One); break;
             case "sparkle": Sparkle(canvas, s * 2); break;
             case ShadowSprite.Name: ShadowSprite.Paint(canvas); break;
-            default: throw new ArgumentException($"no sprite named '{name}'", nameof(name));
+            default:
+                if (!GoalIcons.TryPaint(name, canvas))
+                {
+                    throw new ArgumentException($"no sprite named '{name}'", nameof(name));
+                }
+                break;
         }
         return canvas;
+    }
+
+    private static (string, int)[] List()
+    {
+        List<(string, int)> sprites =
+        [
+            ("coin", 128), ("star", 128), ("star_empty", 128), ("heart", 128), ("padlock", 128), ("hand", 128),
+            ("advert", 128), ("booster_deal", 128), ("booster_bomb", 128), ("booster_undo", 128),
+            ("booster_magnet", 128), ("icon", 128), ("circle", 64), ("soft_dot", 64), ("sparkle", 64),
+            (ShadowSprite.Name, ShadowSprite.Size),
+        ];
+        foreach (var name in GoalIcons.Names())
+        {
+            sprites.Add((name, GoalIcons.Size));
+        }
+        return [.. sprites];
     }
 
     /// <summary>sRGB colour from 0xRRGGBB.</summary>

@@ -1,0 +1,54 @@
+using Traypop.Desktop.Audio;
+using Traypop.Desktop.Rendering;
+using Traypop.Desktop.Session;
+using Traypop.Desktop.Sprites;
+using Traypop.Engine;
+using Traypop.Engine.Audio;
+using Traypop.Engine.Hosting;
+using Sprite = Traypop.Engine.Ui.Sprite;
+
+namespace Traypop.Desktop.Tests;
+
+/// <summary>What the game's content asks of the desktop: pictures it paints and sounds it makes.</summary>
+public sealed class ContentLookTests
+{
+    private static GameHost Load() => GameHost.Start(new GameHostOptions
+    {
+        ContentDir = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder"),
+        RethrowHookExceptions = false,
+        Assemblies = [typeof(GameManager).Assembly, typeof(World).Assembly],
+    });
+
+    [Fact]
+    public void EverySpriteOfTheContentIsPaintedOrNamesAShape()
+    {
+        var sprites = new List<Sprite>();
+        Load().Assets.GetAll(sprites);
+        var painted = new HashSet<string>();
+        foreach (var (name, _) in SpritePainter.Sprites)
+        {
+            painted.Add(name);
+        }
+
+        Assert.NotEmpty(sprites);
+        foreach (var sprite in sprites)
+        {
+            var drawn = painted.Contains(sprite.name) || painted.Contains(sprite.shape) || UiPainter.ShapeHints.Contains(sprite.shape);
+            Assert.True(drawn, $"sprite '{sprite.name}' (shape '{sprite.shape}') has no picture");
+        }
+    }
+
+    [Fact]
+    public void EveryClipOfTheContentHasASoundOfItsLength()
+    {
+        var clips = new List<AudioClip>();
+        Load().Assets.GetAll(clips);
+
+        foreach (var clip in clips)
+        {
+            Assert.True(Enum.TryParse<SoundCue>(clip.name, ignoreCase: true, out var cue), $"clip '{clip.name}' has no sound");
+            // The game times a playback by the clip's length; the sound should last as long.
+            Assert.Equal(SoundSynth.Render(cue).Length, clip.length, 2);
+        }
+    }
+}
