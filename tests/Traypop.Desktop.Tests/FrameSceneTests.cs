@@ -65,6 +65,25 @@ public sealed class FrameSceneTests
     }
 
     [Fact]
+    public void OnlyPlatesCastAShadowOnTheGroundBelowThem()
+    {
+        var stage = new Stage();
+        var plate = stage.Box("Plate", new Vector3(2, 0, 1), Stage.Paint(1, 1, 1), MeshKind.Plate);
+        plate.size = new Vector3(3.5f, 0.4f, 2.5f);
+        plate.center = new Vector3(0, -0.25f, 0);
+        stage.Box("Faded", new Vector3(-2, 0, 1), Stage.Paint(1, 1, 1, 0.2f), MeshKind.Plate);
+        stage.Box("Tile", new Vector3(2, 0, 1), Stage.Paint(1, 1, 1), MeshKind.Tile);
+        stage.Box("Cell", new Vector3(2, 0.5f, 1), Stage.Paint(1, 0, 0));
+
+        var shadow = Assert.Single(Read(stage).Shadows.ToArray());
+
+        // At the plate's underside (y −0.45), a little lower and off towards the far side of the light.
+        Assert.Equal(new Vector3(2, -0.45f - FrameScene.ShadowDrop, 1) + FrameScene.ShadowOffset, shadow.Centre);
+        Assert.Equal(new Vector3(1.75f * FrameScene.ShadowSpread, 0, 0), shadow.AcrossX);
+        Assert.Equal(new Vector3(0, 0, 1.25f * FrameScene.ShadowSpread), shadow.AcrossZ);
+    }
+
+    [Fact]
     public void SeeThroughBoxesComeFarthestFirst()
     {
         var stage = new Stage();

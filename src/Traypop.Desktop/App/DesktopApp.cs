@@ -21,6 +21,8 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
 {
     public const string Title = "Traypop";
 
+    private const int WarmUpFrames = 3;
+
     /// <summary>Frame rate of the window while the game asks for none.</summary>
     public const int DefaultFrameRate = 120;
 
@@ -100,7 +102,11 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
                     Raylib.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate);
                 }
                 var measured = Raylib.GetFrameTime();
-                longest = frame > 0 ? MathF.Max(longest, measured) : 0f;
+                // The first frames load shaders and fill caches; the report is about play.
+                if (frame > WarmUpFrames)
+                {
+                    longest = MathF.Max(longest, measured);
+                }
                 // A scripted run is the same every time: fixed steps, and the window's focus does not matter.
                 var change = scripted ? FocusChange.None : focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 if (change == FocusChange.Paused)

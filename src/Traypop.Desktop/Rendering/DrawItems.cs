@@ -11,6 +11,12 @@ namespace Traypop.Desktop.Rendering;
 /// </summary>
 public readonly record struct BoxItem(Matrix4x4 World, Color Color, float Bevel, float Depth);
 
+/// <summary>
+/// The soft shadow a tray plate casts on the ground below it: a flat quad about <see cref="Centre"/> spanning
+/// ±<see cref="AcrossX"/> and ±<see cref="AcrossZ"/>.
+/// </summary>
+public readonly record struct ShadowItem(Vector3 Centre, Vector3 AcrossX, Vector3 AcrossZ);
+
 /// <summary>A particle effect in the 3D scene, with its local-to-world matrix.</summary>
 public readonly record struct ParticleItem(ParticleEffect Effect, Matrix4x4 World);
 

@@ -29,10 +29,22 @@ public sealed class FrameScene
     /// <summary>Bevel of a slot tile.</summary>
     public const float TileBevel = 0.35f;
 
+    /// <summary>How far below a plate's underside its shadow lies, and how far it falls away from the light.</summary>
+    public const float ShadowDrop = 0.06f;
+
+    public static readonly Vector3 ShadowOffset = new(0.18f, 0, -0.22f);
+
+    /// <summary>
+    /// How much larger than the plate the shadow quad is: the shadow picture's soft edge sits inside its
+    /// square, and the shadow should reach a little beyond the plate.
+    /// </summary>
+    public const float ShadowSpread = 1.45f;
+
     private const int MaxClipDepth = 16;
 
     private readonly List<BoxItem> _opaque = new(512);
     private readonly List<BoxItem> _transparent = new(64);
+    private readonly List<ShadowItem> _shadows = new(16);
     private readonly List<ParticleItem> _particles = new(16);
     private readonly List<UiItem> _worldUi = new(64);
     private readonly List<UiItem> _screenUi = new(256);
@@ -64,6 +76,9 @@ public sealed class FrameScene
     /// <summary>See-through boxes, farthest first.</summary>
     public ReadOnlySpan<BoxItem> Transparent => CollectionsMarshal.AsSpan(_transparent);
 
+    /// <summary>Shadows of the tray plates on the ground.</summary>
+    public ReadOnlySpan<ShadowItem> Shadows => CollectionsMarshal.AsSpan(_shadows);
+
     public ReadOnlySpan<ParticleItem> Particles => CollectionsMarshal.AsSpan(_particles);
 
     /// <summary>Items of the world-space canvases; their frames map to the world.</summary>
@@ -77,6 +92,7 @@ public sealed class FrameScene
     {
         _opaque.Clear();
         _transparent.Clear();
+        _shadows.Clear();
         _particles.Clear();
         _worldUi.Clear();
         _screenUi.Clear();
@@ -215,8 +231,28 @@ public sealed class FrameScene
             var depth = -Vector3.Transform(world.Translation, View).Z;
             var box = new BoxItem(world, color, bevel * smallest, depth);
             (color.A == 255 ? _opaque : _transparent).Add(box);
+            if (renderer.mesh == MeshKind.Plate)
+            {
+                AddShadow(world, color.A / 255f);
+            }
         }
     }
+
+    private void AddShadow(in Matrix4x4 plate, float opacity)
+    {
+        // Plates lie flat; the shadow spans their x and z extent at the foot of their y extent.
+        var x = Row(plate, 0) * 0.5f;
+        var y = Row(plate, 1) * 0.5f;
+        var z = Row(plate, 2) * 0.5f;
+        if (opacity < 0.5f)
+        {
+            return;
+        }
+        var foot = plate.Translation - new Vector3(0, MathF.Abs(y.Y) + ShadowDrop, 0) + ShadowOffset;
+        _shadows.Add(new ShadowItem(foot, Flat(x) * ShadowSpread, Flat(z) * ShadowSpread));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     private void VisitUi(Transform node, bool isRoot, bool screenSpace, in Matrix4x4 toTarget)
     {

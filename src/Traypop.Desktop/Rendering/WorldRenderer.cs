@@ -19,6 +19,9 @@ public sealed class WorldRenderer
 
     private const string DotSprite = "soft_dot";
 
+    /// <summary>Colour of the plates' soft shadows: a cool, faint violet that suits the sky.</summary>
+    private static readonly Color ShadowColor = new(60, 50, 120, 80);
+
     private readonly FrameScene _scene;
     private readonly ShadedBox _boxes = new();
     private readonly UiPainter _ui;
@@ -58,6 +61,7 @@ public sealed class WorldRenderer
         // See-through things test against the solid board but do not hide each other.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        DrawShadows();
         foreach (ref readonly var box in _scene.Transparent)
         {
             _boxes.Draw(box.World, box.Color, box.Bevel);
@@ -74,6 +78,34 @@ public sealed class WorldRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         SceneView.End();
+    }
+
+    private void DrawShadows()
+    {
+        if (_scene.Shadows.Length == 0 || !_sprites.TryGet(ShadowSprite.Name, out var shadow))
+        {
+            return;
+        }
+        var texture = shadow.Texture;
+        var u0 = shadow.Source.X / texture.Width;
+        var v0 = shadow.Source.Y / texture.Height;
+        var u1 = (shadow.Source.X + shadow.Source.Width) / texture.Width;
+        var v1 = (shadow.Source.Y + shadow.Source.Height) / texture.Height;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(ShadowColor.R, ShadowColor.G, ShadowColor.B, ShadowColor.A);
+        foreach (ref readonly var item in _scene.Shadows)
+        {
+            Corner(item.Centre - item.AcrossX - item.AcrossZ, u0, v1);
+            Corner(item.Centre + item.AcrossX - item.AcrossZ, u1, v1);
+            Corner(item.Centre + item.AcrossX + item.AcrossZ, u1, v0);
+            Corner(item.Centre - item.AcrossX + item.AcrossZ, u0, v0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Particles of the scene as soft dots turned towards the camera.</summary>
