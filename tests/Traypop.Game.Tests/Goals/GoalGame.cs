@@ -97,7 +97,7 @@ internal sealed class GoalGame : IDisposable
     }
 
     /// <summary>Goal icons in flight: copies below the canvas root.</summary>
-    public int Flying()
+    public static int Flying()
     {
         var root = UIManager.Instance!.transform;
         var count = 0;

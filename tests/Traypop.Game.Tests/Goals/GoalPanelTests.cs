@@ -24,13 +24,13 @@ public sealed class GoalPanelTests
 
         Assert.Equal([item], game.Collect(piece));
         game.Tick(FlightFrames - 1);
-        Assert.Equal((10, 1, 0), (item.count, game.Flying(), game.CollectSounds()));
+        Assert.Equal((10, 1, 0), (item.count, Flying(), game.CollectSounds()));
 
         game.Tick();
         Assert.Equal(left, item.count);
         Assert.Equal(left.ToString(), item.uiCount!.text);
         Assert.False(piece.Alive);
-        Assert.Equal(0, game.Flying());
+        Assert.Equal(0, Flying());
         var cue = Assert.Single(game.Sounds.Played, p => p.Clip.name == nameof(AudioClipType.CollectGoal));
         Assert.Equal(0.2f, cue.Volume, 4);
         game.Tick();
@@ -73,14 +73,14 @@ public sealed class GoalPanelTests
         var destroyed = piece.sceneObject.AddComponent<DestroyCounter>();
 
         Assert.Equal(game.Panel.levelGoalItems, game.Collect(piece));
-        Assert.Equal(2, game.Flying());
+        Assert.Equal(2, Flying());
         game.Tick(FlightFrames);
         game.Tick();
 
         Assert.Equal([6, 4], game.Panel.levelGoalItems.Select(i => i.count));
         Assert.Equal(1, destroyed.Count);
         Assert.Equal(2, game.CollectSounds());
-        Assert.Equal(0, game.Flying());
+        Assert.Equal(0, Flying());
     }
 
     [Theory]

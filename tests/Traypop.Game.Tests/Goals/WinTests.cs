@@ -97,7 +97,7 @@ public sealed class WinTests
         game.RunFor(1.5f);
 
         var goals = LevelManager.Instance!.levelMessage!.blockGoals;
-        Assert.Equal(0, game.Flying());
+        Assert.Equal(0, Flying());
         Assert.Equal(goals.Select(g => g.count), game.Panel.levelGoalItems.Select(i => i.count));
         Assert.Equal(0, game.RainBows);
     }
