@@ -14,12 +14,11 @@ public sealed class WindowLoopTests
     [InlineData(float.PositiveInfinity, 0f)]
     public void AStallNeverJumpsTheGameAhead(float measured, float step) => Assert.Equal(step, FrameClock.Step(measured));
 
-    [Fact]
-    public void FocusEdgesAreReportedOnce()
+    public static TheoryData<(bool Focused, bool Minimised, FocusChange Expected)[]> FocusStories() => new()
     {
-        var focus = new FocusTracker();
-        (bool Focused, bool Minimised, FocusChange Expected)[] frames =
-        [
+        // Focused, then in the background, minimised, back: each edge once.
+        new[]
+        {
             (true, false, FocusChange.None),
             (false, false, FocusChange.Paused),
             (false, false, FocusChange.None),
@@ -28,12 +27,35 @@ public sealed class WindowLoopTests
             (true, false, FocusChange.Resumed),
             (true, false, FocusChange.None),
             (true, true, FocusChange.Paused),
-        ];
+        },
+        // A new window the desktop never focused runs; once focused, losing focus pauses it.
+        new[]
+        {
+            (false, false, FocusChange.None),
+            (false, false, FocusChange.None),
+            (true, false, FocusChange.None),
+            (false, false, FocusChange.Paused),
+        },
+        // Minimised before it was ever focused: paused all the same.
+        new[]
+        {
+            (false, true, FocusChange.Paused),
+            (false, false, FocusChange.Resumed),
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FocusStories))]
+    public void FocusEdgesAreReportedOnce((bool Focused, bool Minimised, FocusChange Expected)[] frames)
+    {
+        var focus = new FocusTracker();
+        var paused = false;
         foreach (var (focused, minimised, expected) in frames)
         {
             Assert.Equal(expected, focus.Update(focused, minimised));
+            paused = expected == FocusChange.None ? paused : expected == FocusChange.Paused;
+            Assert.Equal(paused, focus.IsPaused);
         }
-        Assert.True(focus.IsPaused);
     }
 
     [Fact]

@@ -23,6 +23,9 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
 
     private const int WarmUpFrames = 3;
 
+    /// <summary>Frame rate of the window while the game is paused in the background.</summary>
+    public const int PausedFrameRate = 15;
+
     /// <summary>Frame rate of the window while the game asks for none.</summary>
     public const int DefaultFrameRate = 120;
 
@@ -96,14 +99,14 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
             while (!Raylib.WindowShouldClose())
             {
                 // The window keeps the frame rate the game asks for.
-                if (world.Time.TargetFrameRate != targetFrameRate)
+                if (world.Time.TargetFrameRate != targetFrameRate && !focus.IsPaused)
                 {
                     targetFrameRate = world.Time.TargetFrameRate;
                     Raylib.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate);
                 }
                 var measured = Raylib.GetFrameTime();
                 // The first frames load shaders and fill caches; the report is about play.
-                if (frame > WarmUpFrames)
+                if (frame > WarmUpFrames && !focus.IsPaused)
                 {
                     longest = MathF.Max(longest, measured);
                 }
@@ -114,11 +117,14 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
                     input.LetGo(world.Input);
                     speakers.SetPaused(true);
                     session.Host.Pause();
+                    // Nothing moves in the background: a few frames a second keep the window painted.
+                    Raylib.SetTargetFPS(PausedFrameRate);
                 }
                 else if (change == FocusChange.Resumed)
                 {
                     speakers.SetPaused(false);
                     session.Host.Resume();
+                    targetFrameRate = -1;
                 }
                 if (FullscreenPressed())
                 {
