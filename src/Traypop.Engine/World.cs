@@ -32,6 +32,7 @@ public sealed class World
         Options = options ?? new WorldOptions();
         Time = new WorldTime();
         Random = new WorldRandom(Options.Seed);
+        EffectRandom = new WorldRandom(unchecked(Options.Seed * 31 + 17));
         Log = new Log(() => Time.FrameCount);
         Events = new EventBus();
         Tweens = new TweenManager();
@@ -63,6 +64,9 @@ public sealed class World
     public WorldTime Time { get; }
 
     public WorldRandom Random { get; }
+
+    /// <summary>Randomness for looks only (particles), kept apart so effects never shift the game's draws.</summary>
+    public WorldRandom EffectRandom { get; }
 
     public Log Log { get; }
 

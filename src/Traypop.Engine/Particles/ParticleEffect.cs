@@ -94,7 +94,7 @@ public sealed class ParticleEffect : Behaviour
             Array.Resize(ref _particles, capacity);
         }
         var world = sceneObject.World;
-        _rng = (uint)world.Random.Range(1, int.MaxValue);
+        _rng = (uint)world.EffectRandom.Range(1, int.MaxValue);
         _playedOnFrame = world.Time.FrameCount;
         _playing = true;
         _emitting = true;

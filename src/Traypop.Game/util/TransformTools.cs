@@ -16,8 +16,8 @@ public static class TransformTools
         var camera = Camera.main ?? throw new InvalidOperationException("TransformTools: there is no main camera to place the overlay by");
         var screen = camera.WorldToScreenPoint(worldPos);
         var size = World.Current.ScreenSize;
-        return new Vector2(
-            (screen.X - (size.X / 2f)) / size.X * canvasSize.X,
-            (screen.Y - (size.Y / 2f)) / size.Y * canvasSize.Y);
+        // The canvas is letterboxed into the screen: one scale for both axes, centred.
+        var scale = MathF.Min(size.X / canvasSize.X, size.Y / canvasSize.Y);
+        return new Vector2((screen.X - (size.X / 2f)) / scale, (screen.Y - (size.Y / 2f)) / scale);
     }
 }

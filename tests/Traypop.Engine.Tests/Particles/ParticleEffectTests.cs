@@ -33,6 +33,17 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
+    public void Effects_never_shift_the_game_random_draws()
+    {
+        var quiet = new World(new WorldOptions { Seed = 5 });
+        var busy = new World(new WorldOptions { Seed = 5 });
+        Burst(busy, playOnAwake: true);
+        Run(busy, 30);
+
+        Assert.Equal(quiet.Random.Range(0, 1_000_000), busy.Random.Range(0, 1_000_000));
+    }
+
+    [Fact]
     public void A_burst_plays_for_its_duration_then_stops_by_itself()
     {
         var world = new World();

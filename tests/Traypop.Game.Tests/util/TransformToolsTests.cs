@@ -8,13 +8,17 @@ namespace Traypop.Tests;
 public sealed class TransformToolsTests
 {
     [Theory]
-    [InlineData(0f, 0f, 0f, 0f)]
-    [InlineData(0f, 5f, 0f, 960f)]
-    [InlineData(-2.8125f, -5f, -540f, -960f)]
-    [InlineData(1.40625f, 2.5f, 270f, 480f)]
-    public void World_point_maps_to_the_canvas_place_over_it(float x, float y, float overlayX, float overlayY)
+    [InlineData(540f, 960f, 0f, 0f, 0f, 0f)]
+    [InlineData(540f, 960f, 0f, 5f, 0f, 960f)]
+    [InlineData(540f, 960f, -2.8125f, -5f, -540f, -960f)]
+    [InlineData(540f, 960f, 1.40625f, 2.5f, 270f, 480f)]
+    // A landscape window letterboxes the portrait canvas: the top of the view is still the canvas's top.
+    [InlineData(1600f, 900f, 0f, 5f, 0f, 960f)]
+    [InlineData(1600f, 900f, 2.8125f, 0f, 540f, 0f)]
+    public void World_point_maps_to_the_canvas_place_over_it(
+        float screenW, float screenH, float x, float y, float overlayX, float overlayY)
     {
-        var world = new World(new WorldOptions { ScreenSize = new Vector2(540, 960) });
+        var world = new World(new WorldOptions { ScreenSize = new Vector2(screenW, screenH) });
         using var scope = world.Enter();
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.isMain = true;
