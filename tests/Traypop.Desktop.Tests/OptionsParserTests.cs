@@ -35,6 +35,21 @@ public sealed class OptionsParserTests
     }
 
     [Theory]
+    [InlineData(new[] { "--analytics", "AnalyticsSuite" }, DataAnalyticsSDK.AnalyticsSuite, null)]
+    [InlineData(new[] { "--analytics", "publishersuite" }, DataAnalyticsSDK.PublisherSuite, null)]
+    [InlineData(new[] { "--analytics", "None", "--adverts", "None" }, DataAnalyticsSDK.None, ADSDK.None)]
+    [InlineData(new[] { "--adverts", "MediationAd" }, null, ADSDK.MediationAd)]
+    [InlineData(new string[0], null, null)]
+    public void ModuleChoicesAreReadByName(string[] args, DataAnalyticsSDK? analytics, ADSDK? adverts)
+    {
+        var outcome = OptionsParser.Parse(args, DefaultDir);
+
+        Assert.False(outcome.IsError, string.Join("; ", outcome.Errors));
+        Assert.Equal(analytics, outcome.Options!.Analytics);
+        Assert.Equal(adverts, outcome.Options.Adverts);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("-?")]
@@ -45,7 +60,8 @@ public sealed class OptionsParserTests
         Assert.True(outcome.HelpRequested);
         Assert.False(outcome.IsError);
         Assert.Null(outcome.Options);
-        foreach (var option in (string[])["--data-dir", "--seed", "--dev", "--size", "--screenshot", "--frames", "--headless"])
+        foreach (var option in (string[])["--data-dir", "--seed", "--dev", "--size", "--screenshot", "--frames", "--headless",
+            "--analytics", "None|PublisherSuite|AnalyticsSuite", "--adverts", "None|MediationAd"])
         {
             Assert.Contains(option, outcome.Usage);
         }
@@ -72,6 +88,12 @@ public sealed class OptionsParserTests
     [InlineData("--headless", "--screenshot", "a.png", "--frames", "3")]
     [InlineData("--data-dir", "")]
     [InlineData("--version")]
+    [InlineData("--analytics", "Firebase")]
+    [InlineData("--analytics", "2")]
+    [InlineData("--analytics", "")]
+    [InlineData("--analytics")]
+    [InlineData("--adverts", "1")]
+    [InlineData("--adverts", "MediationAd,None")]
     public void BadCommandLinesAreUsageErrors(params string[] args)
     {
         var outcome = OptionsParser.Parse(args, DefaultDir);

@@ -76,6 +76,8 @@ public sealed partial class ProgramTests : IDisposable
     [InlineData("--size", "huge")]
     [InlineData("--frames", "0")]
     [InlineData("--headless")]
+    [InlineData("--analytics", "Bogus")]
+    [InlineData("--adverts", "1")]
     public void BadOptionsPrintUsageOnStderrAndExit2(params string[] args)
     {
         var result = DesktopProcess.Run(args);

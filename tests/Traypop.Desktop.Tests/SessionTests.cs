@@ -1,4 +1,5 @@
 using Traypop.Desktop.App;
+using Traypop.Desktop.Options;
 using Traypop.Desktop.Session;
 using Traypop.Engine;
 using Traypop.Engine.Input;
@@ -68,6 +69,43 @@ public sealed class SessionTests : IDisposable
         }
 
         Assert.Equal("first run", File.ReadAllText(Path.Combine(data, LogFile.PreviousFileName)).Trim());
+    }
+
+    [Theory]
+    [InlineData(null, null, "开发者模式实例化成功", false)]
+    [InlineData(DataAnalyticsSDK.AnalyticsSuite, null, "AnalyticsSuiteModule:Init", true)]
+    [InlineData(DataAnalyticsSDK.PublisherSuite, null, "PublisherSuiteCtr", false)]
+    [InlineData(null, ADSDK.MediationAd, MediationADMoudle.MissingWrapper, false)]
+    public void TheChosenModulesAreTheOnesTheGameStartsAndItPlaysOn(DataAnalyticsSDK? analytics, ADSDK? adverts, string logged, bool eventsWritten)
+    {
+        var data = Folder("data");
+        var options = OptionsParser.Parse([], data).Options! with { Seed = 3, Analytics = analytics, Adverts = adverts };
+        using var log = new StringWriter();
+        var content = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
+
+        var session = GameSession.Start(options, content, log, TextWriter.Null)!;
+        session.Host.RunFrames(10);
+
+        using (session.World.Enter())
+        {
+            var manager = GameManager.Instance!;
+            Assert.Equal(analytics ?? DataAnalyticsSDK.None, manager.SDK);
+            Assert.Equal(adverts ?? ADSDK.None, manager.AD);
+        }
+        Assert.Contains(logged, log.ToString());
+        Assert.Equal(eventsWritten, File.Exists(Path.Combine(data, AnalyticsEventFile.FileName)));
+        Assert.StartsWith("level 1 | state Playing", StatusLine.Read(session.World));
+    }
+
+    [Fact]
+    public void AModuleLeftUnchosenIsNoSetting()
+    {
+        var none = OptionsParser.Parse([], "/data").Options!;
+
+        Assert.Empty(GameSession.BuildSettings(none));
+        Assert.Equal(
+            new Dictionary<string, string> { [GameManager.SdkSetting] = "PublisherSuite", [GameManager.AdSetting] = "None" },
+            GameSession.BuildSettings(none with { Analytics = DataAnalyticsSDK.PublisherSuite, Adverts = ADSDK.None }));
     }
 
     [Fact]

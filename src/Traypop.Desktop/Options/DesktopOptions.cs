@@ -8,6 +8,8 @@ namespace Traypop.Desktop.Options;
 /// <param name="ScreenshotPath">Write a PNG of the window here after <see cref="Frames"/> frames, then quit.</param>
 /// <param name="Frames">Number of frames to run before quitting; none means run until closed.</param>
 /// <param name="Headless">Run without a window and print one status line.</param>
+/// <param name="Analytics">Analytics module to build in; none keeps the development module.</param>
+/// <param name="Adverts">Advert module to build in; none keeps the development module.</param>
 public sealed record DesktopOptions(
     string DataDir,
     int? Seed,
@@ -15,7 +17,9 @@ public sealed record DesktopOptions(
     ScreenSize Size,
     string? ScreenshotPath,
     int? Frames,
-    bool Headless)
+    bool Headless,
+    DataAnalyticsSDK? Analytics = null,
+    ADSDK? Adverts = null)
 {
     /// <summary>The window a player gets without <c>--size</c>: a phone-shaped portrait.</summary>
     public static readonly ScreenSize DefaultSize = new(540, 960);

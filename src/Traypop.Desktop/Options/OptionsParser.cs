@@ -45,6 +45,18 @@ public static class OptionsParser
         {
             Description = "Run --frames frames without a window and print one status line",
         };
+        var analytics = new Option<DataAnalyticsSDK?>("--analytics")
+        {
+            Description = "Analytics module to build in (default: the development module, which only logs)",
+            HelpName = string.Join('|', Enum.GetNames<DataAnalyticsSDK>()),
+            CustomParser = ParseChoice<DataAnalyticsSDK>,
+        };
+        var adverts = new Option<ADSDK?>("--adverts")
+        {
+            Description = "Advert module to build in (default: the development module)",
+            HelpName = string.Join('|', Enum.GetNames<ADSDK>()),
+            CustomParser = ParseChoice<ADSDK>,
+        };
 
         dataDir.Validators.Add(result =>
         {
@@ -68,7 +80,7 @@ public static class OptionsParser
 
         var root = new RootCommand("Traypop: drag the coloured pieces onto matching trays.")
         {
-            dataDir, seed, dev, size, screenshot, frames, headless,
+            dataDir, seed, dev, size, screenshot, frames, headless, analytics, adverts,
         };
         // The version switch would be one more exit path with nothing to say; the help is enough.
         for (var i = root.Options.Count - 1; i >= 0; i--)
@@ -116,7 +128,9 @@ public static class OptionsParser
             Size: parsed.GetValue(size) ?? DesktopOptions.DefaultSize,
             ScreenshotPath: parsed.GetValue(screenshot),
             Frames: parsed.GetValue(frames),
-            Headless: parsed.GetValue(headless));
+            Headless: parsed.GetValue(headless),
+            Analytics: parsed.GetValue(analytics),
+            Adverts: parsed.GetValue(adverts));
         return new ParseOutcome(options, false, [], usage);
     }
 
@@ -140,6 +154,26 @@ public static class OptionsParser
             return frames;
         }
         result.AddError($"--frames expects a whole number from 1 to {MaxFrames}; got '{text}'.");
+        return null;
+    }
+
+    /// <summary>
+    /// One of the enum's names, in any letter case. Numbers are refused: "2" or "7" would slip past the
+    /// game as a module nobody named.
+    /// </summary>
+    private static T? ParseChoice<T>(ArgumentResult result)
+        where T : struct, Enum
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
+            {
+                return Enum.Parse<T>(name);
+            }
+        }
+        var option = ((OptionResult)result.Parent!).Option.Name;
+        result.AddError($"{option} expects one of {string.Join(", ", Enum.GetNames<T>())}; got '{text}'.");
         return null;
     }
 

@@ -49,6 +49,7 @@ public sealed class GameSession
                 RethrowHookExceptions = false,
                 LogSinks = [new TextWriterLogSink(log)],
                 AudioOutput = audio,
+                Settings = BuildSettings(options),
                 Assemblies = [typeof(GameManager).Assembly, typeof(World).Assembly],
             });
             return new GameSession(host, seed);
@@ -59,6 +60,24 @@ public sealed class GameSession
             error.WriteLine($"content: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The build settings the game manager reads. A module left unchosen is left out, so the scene's own
+    /// choice (the development modules) stands.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> BuildSettings(DesktopOptions options)
+    {
+        var settings = new Dictionary<string, string>(2, StringComparer.Ordinal);
+        if (options.Analytics is { } analytics)
+        {
+            settings[GameManager.SdkSetting] = analytics.ToString();
+        }
+        if (options.Adverts is { } adverts)
+        {
+            settings[GameManager.AdSetting] = adverts.ToString();
+        }
+        return settings;
     }
 
     /// <summary>Tells the game it is closing (saved state is written); only the first call counts.</summary>
