@@ -1,0 +1,47 @@
+using System.Numerics;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
+
+namespace Traypop;
+
+/// <summary>
+/// A button that pops in when shown and then jumps every 2 seconds to draw the eye: a squash-and-stretch
+/// punch with a hop, built once and replayed.
+/// </summary>
+public sealed class UIJumpCtrl : Timer
+{
+    public const float JumpInterval = 2f;
+
+    public const float PopInTime = 0.5f;
+
+    // The squash and stretch, and the hop: kept alive and replayed.
+    private Tween? _btnTweener1;
+    private Tween? _btnTweener2;
+    private Transform? _jumpTrans;
+
+    /// <summary>Replays both punches from their start.</summary>
+    public void TipTap()
+    {
+        _btnTweener1?.Restart();
+        _btnTweener2?.Restart();
+    }
+
+    protected override void Awake()
+    {
+        Set(true, JumpInterval, TipTap);
+        repeatCount = -1;
+        _jumpTrans = transform;
+        _btnTweener1 = _jumpTrans.DOPunchScale(new Vector3(-0.1f, 0.2f, 1f), 1f, 4, 1f).SetAutoKill(false);
+        _btnTweener1.Pause();
+        _btnTweener2 = _jumpTrans.DOPunchPosition(new Vector3(0f, 10f, 0f), 1f, 4, 1f).SetAutoKill(false);
+        _btnTweener2.Pause();
+    }
+
+    protected override void OnEnable()
+    {
+        var jump = _jumpTrans!;
+        jump.localScale = Vector3.Zero;
+        jump.DOScale(1f, PopInTime).SetEase(Ease.OutBack).OnComplete(TipTap);
+        Restart();
+    }
+}
