@@ -1,5 +1,3 @@
-using Traypop.Engine;
-
 namespace Traypop;
 
 /// <summary>
@@ -10,10 +8,7 @@ internal static class BoardSeams
 {
     /// <summary>
     /// A landing that popped nothing offers undo: the HUD's undo button becomes interactable exactly when
-    /// <c>CoinManager.Coin</c> covers the undo booster's price, which arrives with the boosters; until then the
-    /// button stays as it is (undo is never offered for free).
+    /// <c>CoinManager.Coin</c> covers the undo booster's price.
     /// </summary>
-    public static void OfferUndo() => Log("undo offered");
-
-    private static void Log(string what) => World.Current.Log.Info("[waiting] " + what);
+    public static void OfferUndo() => UILevelPanel.Instance?.OfferUndo();
 }

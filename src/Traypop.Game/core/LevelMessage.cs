@@ -187,7 +187,7 @@ public sealed class LevelMessage : Behaviour
     private static void FirstDealDone()
     {
         var hud = UILevelPanel.Instance;
-        SetInteractable(hud?.dealModel.button, true);
+        hud?.RefreshDealBtn();
         SetInteractable(hud?.restartBtn, true);
     }
 }

@@ -3,13 +3,33 @@ using Traypop.Engine.Ui;
 
 namespace Traypop;
 
-/// <summary>A booster button of the HUD. Its payment and cost come with the boosters.</summary>
-public sealed class PropModel
+/// <summary>
+/// A booster button of the HUD: the button, its price in coins (authored on the HUD), the price label, a
+/// red-dot marker and the advert icon. The HUD fills the references by object path; the payment rule is
+/// <see cref="AdBtnAction"/>.
+/// </summary>
+public sealed partial class PropModel
 {
     public Button? button;
 
+    /// <summary>The price in coins.</summary>
+    public int Cost;
+
+    /// <summary>Shows <see cref="Cost"/>.</summary>
+    public Label? CostText;
+
     /// <summary>A red-dot marker, hidden whenever the booster is shown or hidden.</summary>
     public SceneObject? Tips;
+
+    /// <summary>The advert icon; in advert builds it shows while the balance does not cover the price.</summary>
+    public SceneObject? AdIcon;
+
+    /// <summary>When the booster belongs on the bar; set by the HUD for whoever decides what to show.</summary>
+    public Func<bool>? showCondition;
+
+    /// <summary>True when boosters are bought with coins: the build has no advert module.</summary>
+    public static bool PaidWithCoins =>
+        (GameManager.Instance ?? throw new InvalidOperationException("PropModel: the scene has no GameManager")).AD == ADSDK.None;
 
     public void Show()
     {
@@ -21,5 +41,20 @@ public sealed class PropModel
     {
         button?.sceneObject.SetActive(false);
         Tips?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The look for a balance of <paramref name="coins"/>: bought with coins, the button is pressable exactly
+    /// when the balance covers the price and never shows the advert icon; bought with adverts, it is always
+    /// pressable and shows the icon while the balance falls short.
+    /// </summary>
+    public void UpdateLook(float coins)
+    {
+        var withCoins = PaidWithCoins;
+        if (button != null)
+        {
+            button.interactable = !withCoins || coins >= Cost;
+        }
+        AdIcon?.SetActive(!withCoins && coins < Cost);
     }
 }

@@ -166,13 +166,8 @@ internal sealed class BoardRun : IDisposable
         return anchors;
     }
 
-    /// <summary>A HUD with just the undo button, for the landing to switch.</summary>
-    public static Button UndoButton()
-    {
-        var hud = new SceneObject("HUD").AddComponent<UILevelPanel>();
-        hud.undoModel.button = SceneObject.Create(World.Current, "UndoBtn", hud.transform, rect: true).AddComponent<Button>();
-        return hud.undoModel.button;
-    }
+    /// <summary>The HUD's undo button, which the landing switches.</summary>
+    public static Button UndoButton() => UILevelPanel.Instance!.undoModel.button!;
 
     /// <summary>A time seen by sampling whole frames: within two frames of the expected one.</summary>
     public static void AssertAbout(float expected, float? seen)

@@ -8,19 +8,10 @@ namespace Traypop.Tests;
 
 public sealed class LevelStartTests
 {
+    /// <summary>The scene's HUD: the parts the level start writes.</summary>
     private sealed class Hud
     {
-        public Hud()
-        {
-            Panel = new SceneObject("HUD").AddComponent<UILevelPanel>();
-            var step = SceneObject.Create(World.Current, "GoalStep", Panel.transform, rect: true);
-            Panel.goalStep = step.transform;
-            Panel.stepNumText = SceneObject.Create(World.Current, "Count", step.transform, rect: true).AddComponent<Label>();
-            Panel.restartBtn = SceneObject.Create(World.Current, "RestartBtn", Panel.transform, rect: true).AddComponent<Button>();
-            Panel.dealModel.button = SceneObject.Create(World.Current, "DealBtn", Panel.transform, rect: true).AddComponent<Button>();
-        }
-
-        public UILevelPanel Panel { get; }
+        public UILevelPanel Panel { get; } = UILevelPanel.Instance!;
 
         public string Steps => Panel.stepNumText!.text;
 
@@ -131,6 +122,8 @@ public sealed class LevelStartTests
         Bare(run);
         var hud = new Hud();
         hud.Panel.restartBtn!.interactable = false;
+        // The deal button comes back only when the balance covers another deal.
+        CoinManager.Instance!.Coin = hud.Panel.dealModel.Cost;
         Started(run);
 
         run.RunFor(0.38f);

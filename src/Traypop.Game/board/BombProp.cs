@@ -1,0 +1,65 @@
+using System.Numerics;
+using Traypop.Engine;
+using Traypop.Engine.Particles;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
+
+namespace Traypop;
+
+/// <summary>
+/// The pooled bomb: flies on a high arc onto a tray, bursts, and runs what the bomb does there. Once its
+/// burst has faded it switches itself off, which hands it back to its pool for the next throw.
+/// </summary>
+public sealed class BombProp : Behaviour
+{
+    public const string FacadeName = "Bomb";
+
+    public const float FlightTime = 0.4f;
+
+    /// <summary>How far above the middle of the flight the curve's control point is.</summary>
+    public const float ArcHeight = 8f;
+
+    public const float BombVolume = 0.3f;
+
+    /// <summary>The visible bomb, the child named "Bomb".</summary>
+    public SceneObject? bombFacade;
+
+    /// <summary>The burst.</summary>
+    public ParticleEffect? bomb;
+
+    private bool _bursting;
+
+    /// <summary>Flies from where the bomb is to <paramref name="target"/> in <see cref="FlightTime"/>, bursts there and runs <paramref name="action"/>.</summary>
+    public void ThrowBomb(Vector3 target, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        bombFacade?.SetActive(true);
+        var start = transform.position;
+        var control = ((start + target) / 2f) + (ArcHeight * Vector3.UnitY);
+        transform.DOPath(Bezier.Bezier2Path(start, control, target), FlightTime).OnComplete(() => Explode(action));
+    }
+
+    protected override void Awake()
+    {
+        bombFacade = transform.Find(FacadeName)?.sceneObject;
+        bomb = sceneObject.GetComponentInChildren<ParticleEffect>(true);
+    }
+
+    protected override void Update()
+    {
+        if (_bursting && (bomb == null || !bomb.isPlaying))
+        {
+            _bursting = false;
+            sceneObject.SetActive(false);
+        }
+    }
+
+    private void Explode(Action action)
+    {
+        FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.Bomb, BombVolume, false);
+        bombFacade?.SetActive(false);
+        bomb?.Play();
+        _bursting = true;
+        action();
+    }
+}
