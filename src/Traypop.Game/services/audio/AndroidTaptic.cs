@@ -35,29 +35,38 @@ public static class AndroidTaptic
     private static readonly int[] _failurePatternAmplitude =
         [0, MediumAmplitude, 0, MediumAmplitude, 0, HeavyAmplitude, 0, LightAmplitude];
 
+    /// <summary>One pulse of the given kind; kinds beyond the seven known do nothing.</summary>
     public static void Haptic(HapticTypes type)
     {
-        switch (type)
+        try
         {
-            case HapticTypes.Selection:
-            case HapticTypes.LightImpact:
-                AndroidVibrate(LightDuration, LightAmplitude);
-                break;
-            case HapticTypes.MediumImpact:
-                AndroidVibrate(MediumDuration, MediumAmplitude);
-                break;
-            case HapticTypes.HeavyImpact:
-                AndroidVibrate(HeavyDuration, HeavyAmplitude);
-                break;
-            case HapticTypes.Success:
-                AndroidVibrate(_successPattern, _successPatternAmplitude, -1);
-                break;
-            case HapticTypes.Warning:
-                AndroidVibrate(_warningPattern, _warningPatternAmplitude, -1);
-                break;
-            case HapticTypes.Failure:
-                AndroidVibrate(_failurePattern, _failurePatternAmplitude, -1);
-                break;
+            switch (type)
+            {
+                case HapticTypes.Selection:
+                case HapticTypes.LightImpact:
+                    AndroidVibrate(LightDuration, LightAmplitude);
+                    break;
+                case HapticTypes.MediumImpact:
+                    AndroidVibrate(MediumDuration, MediumAmplitude);
+                    break;
+                case HapticTypes.HeavyImpact:
+                    AndroidVibrate(HeavyDuration, HeavyAmplitude);
+                    break;
+                case HapticTypes.Success:
+                    AndroidVibrate(_successPattern, _successPatternAmplitude, -1);
+                    break;
+                case HapticTypes.Warning:
+                    AndroidVibrate(_warningPattern, _warningPatternAmplitude, -1);
+                    break;
+                case HapticTypes.Failure:
+                    AndroidVibrate(_failurePattern, _failurePatternAmplitude, -1);
+                    break;
+            }
+        }
+        catch (NullReferenceException ex)
+        {
+            // A Java object the bridge could not hand over costs this pulse only; where it broke goes to the log.
+            World.Current.Log.Error(ex.StackTrace ?? ex.Message);
         }
     }
 

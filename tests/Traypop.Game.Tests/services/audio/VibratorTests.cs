@@ -125,6 +125,28 @@ public sealed class VibratorTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFailingVibratorNeverReachesTheGameAndOnlyANullReferenceLeavesItsTraceInTheLog(bool nullReference)
+    {
+        using var rig = new AudioRig();
+        rig.World.Instances.Set<IAndroidBridge>(new FaultyEffects(nullReference));
+
+        if (nullReference)
+        {
+            AndroidTaptic.Haptic(HapticTypes.MediumImpact);
+            var trace = Assert.Single(rig.Lines());
+            Assert.Contains(nameof(FaultyEffects.CreateOneShot), trace);
+        }
+        else
+        {
+            Assert.Throws<InvalidOperationException>(() => AndroidTaptic.Haptic(HapticTypes.MediumImpact));
+            VibratorManager.Trigger(HapticTypes.MediumImpact);
+            Assert.Empty(rig.Lines());
+        }
+    }
+
+    [Theory]
     [InlineData("iPhone10,3", true)]
     [InlineData("iPhone8,1", false)]
     [InlineData("iPad8,1", false)]
@@ -135,5 +157,29 @@ public sealed class VibratorTests
         world.World.Instances.Set<IAndroidBridge>(new DesktopAndroidBridge(world.World.Log, deviceModel: model));
 
         Assert.Equal(taptic, VibratorManager.IsTapticEngine());
+    }
+
+    /// <summary>A bridge whose effect class fails every time it is asked for an effect.</summary>
+    private sealed class FaultyEffects(bool nullReference) : IAndroidBridge, IVibrationEffectClass
+    {
+        public string OperatingSystem => DesktopAndroidBridge.DefaultOperatingSystem;
+
+        public string DeviceModel => "Desktop";
+
+        public IAndroidActivity? CurrentActivity => null;
+
+        public IVibrationEffectClass BindClass(string className) => this;
+
+        public void Vib()
+        {
+        }
+
+        public VibrationEffect? CreateOneShot(long milliseconds, int amplitude) => throw Fault();
+
+        public VibrationEffect? CreateWaveform(long[] timings, int repeat) => throw Fault();
+
+        public VibrationEffect? CreateWaveform(long[] timings, int[] amplitudes, int repeat) => throw Fault();
+
+        private Exception Fault() => nullReference ? new NullReferenceException() : new InvalidOperationException("no effect");
     }
 }
