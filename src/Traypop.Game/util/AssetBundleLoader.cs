@@ -35,12 +35,14 @@ public sealed class AssetBundleLoader : Behaviour
         }
         try
         {
-            if (mainAB is null)
+            // Keyed on the manifest, not the main bundle: after a manifest that failed to load, the next
+            // load asks for it again rather than finding none to read.
+            if (mainManifest is null)
             {
                 mainAB = world.Bundles.LoadBundle(mainABName);
                 mainManifest = mainAB.LoadAsset<BundleManifest>(BundleRoot.ManifestAssetName);
             }
-            foreach (var dependency in mainManifest!.GetAllDependencies(abPath))
+            foreach (var dependency in mainManifest.GetAllDependencies(abPath))
             {
                 if (!abCache.ContainsKey(dependency))
                 {

@@ -110,6 +110,20 @@ public sealed class AssetBundleLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_main_bundle_without_its_manifest_fails_every_load_with_a_logged_error()
+    {
+        Write("StreamingAssets", """{ "assets": {} }""");
+        using var test = new TestWorld(streamingAssets: _root);
+        var loader = NewLoader();
+
+        Assert.Null(loader.LoadAssetBundle<GlobalData>(Tuning, "GlobalData"));
+        Assert.Null(loader.LoadAssetBundle<GlobalData>(Tuning, "Hard"));
+
+        Assert.Equal(2, test.Errors().Count);
+        Assert.All(test.Errors(), error => Assert.Contains("AssetBundleManifest", error));
+    }
+
+    [Fact]
     public void Tuning_model_logs_its_failure_when_the_record_is_missing()
     {
         File.Delete(Path.Combine(_root, Tuning));
