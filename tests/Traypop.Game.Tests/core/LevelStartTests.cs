@@ -137,6 +137,25 @@ public sealed class LevelStartTests
         Assert.True(hud.Panel.restartBtn.interactable);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    public void Only_main_ladder_level_1_opens_with_three_cell_pieces(int levelNum, bool forced)
+    {
+        // Level 3 lists no three-cell shape: any such piece there could only come from a forced deal.
+        using var run = new GameRun(saved: new Dictionary<string, int> { [NameCode.LevelNum] = levelNum });
+        Started(run);
+        run.RunFor(Board.BoardRun.FirstDealDone);
+
+        var pieces = new List<BlockCtrl>();
+        foreach (var feeder in BlockManager.Instance!.slotManagersForAdd)
+        {
+            pieces.AddRange(feeder.blockCtrls);
+        }
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, piece => Assert.Equal(forced, piece.blockType == BlockType.Three));
+    }
+
     [Fact]
     public void Restarting_before_the_first_deal_never_deals_into_the_old_level()
     {
