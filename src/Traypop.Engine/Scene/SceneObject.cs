@@ -176,7 +176,7 @@ public sealed class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !IsTemplate)
+        if (!includeInactive && !ActiveInTree())
         {
             return null;
         }
@@ -200,7 +200,7 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !IsTemplate)
+        if (!includeInactive && !ActiveInTree())
         {
             return;
         }
@@ -237,6 +237,23 @@ public sealed class SceneObject
     public override string ToString() => name;
 
     internal List<Component> ComponentList => _components;
+
+    /// <summary>Active here and in every ancestor; for templates too, which are never active in the scene.</summary>
+    private bool ActiveInTree()
+    {
+        if (!Alive)
+        {
+            return false;
+        }
+        for (var t = transform; t != null; t = t.parent)
+        {
+            if (!t.sceneObject._activeSelf)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>False while a copy is being built, before it joins the scene.</summary>
     internal bool IsInScene { get; set; }

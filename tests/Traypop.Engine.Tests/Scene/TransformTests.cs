@@ -86,5 +86,22 @@ public sealed class TransformTests
         Assert.Null(world.Scene.Find("Hidden"));
     }
 
+    [Fact]
+    public void Template_queries_leave_out_inactive_children_unless_asked()
+    {
+        var world = new World();
+        var template = SceneObject.CreateTemplate(world, "Tray");
+        var shown = SceneObject.CreateTemplateChild(template, "Shown");
+        var hidden = SceneObject.CreateTemplateChild(template, "Hidden");
+        hidden.SetActive(false);
+        var under = SceneObject.CreateTemplateChild(hidden, "Under");
+        shown.AddComponent<Marker>();
+        under.AddComponent<Marker>();
+
+        Assert.Single(template.GetComponentsInChildren<Marker>());
+        Assert.Equal(2, template.GetComponentsInChildren<Marker>(includeInactive: true).Count);
+        Assert.Null(hidden.GetComponentInChildren<Marker>());
+    }
+
     private sealed class Marker : Behaviour;
 }
