@@ -112,6 +112,8 @@ public sealed class CoinTweenPanel : Behaviour
         if (index == 0)
         {
             onReceivedCoin?.Invoke(finalCoin);
+            // The last coin of the burst is in: a light tick in the hand.
+            VibratorManager.Trigger(HapticTypes.Selection);
             returnAction?.Invoke();
         }
         else
