@@ -59,6 +59,10 @@ public sealed class BlockCtrl : BaseDragMono
     private Action? _onLifted;
     private Action? _initState;
 
+    // Dealt and not yet at rest: hidden before its departure or on its way in. It has no resting place to fly
+    // back to yet and its room in the feeder tray is only reserved, so it cannot be picked until it arrives.
+    private bool _flyingIn;
+
     /// <summary>Finds the cells, the look and the hover probe (switched off until the piece is held).</summary>
     public void Init()
     {
@@ -69,6 +73,7 @@ public sealed class BlockCtrl : BaseDragMono
         material = meshRenderer?.material;
         heightCtrl = sceneObject.GetComponentInChildren<HeightCtrl>(true);
         heightCtrl?.SetProbe(false);
+        _flyingIn = true;
     }
 
     public void SetColor(Material newMaterial)
@@ -96,10 +101,11 @@ public sealed class BlockCtrl : BaseDragMono
         {
             initblockPostions.Add(cell.transform.position);
         }
+        _flyingIn = false;
     }
 
     public override bool CheckMovable() =>
-        base.CheckMovable() && !isMoveing && !isFilled && (slotManager == null || slotManager.CheckPickBlockByGrid(this));
+        base.CheckMovable() && !isMoveing && !isFilled && !_flyingIn && (slotManager == null || slotManager.CheckPickBlockByGrid(this));
 
     public override void OnPointerDown()
     {

@@ -59,6 +59,41 @@ public sealed class DragTests
     }
 
     [Fact]
+    public void A_dealt_piece_can_be_picked_only_once_it_has_come_to_rest_in_its_feeder_tray()
+    {
+        using var board = new BoardRun();
+        var feeder = board.Feeder(3);
+        board.Dealer.CreateBlock(BlockType.None, null);
+        // The third tray's piece waits hidden on its reserved place until it departs at 0.2 s.
+        var piece = board.Piece(3, 1);
+        var taken = feeder.blockGrid.Count;
+        var slot = BoardRun.Slots(board.Target("Right"))[0];
+        Assert.False(piece.facede!.activeSelf);
+
+        board.Drop(piece, slot.transform.position);
+        Assert.False(piece.mouseDown);
+        Assert.Equal(0, board.Moves);
+
+        // Now on its way in.
+        Assert.True(piece.facede.activeSelf);
+        Assert.DoesNotContain(piece, board.Dealer.sentBlocks);
+        board.Press(piece);
+        Assert.False(piece.mouseDown);
+        board.Release();
+
+        board.Run.RunFor(0.5f);
+        Assert.Equal(0, board.Moves);
+        Assert.False(piece.isFilled);
+        Assert.Same(feeder, piece.slotManager);
+        Assert.Equal(piece.initPostion, piece.transform.position);
+        Assert.Equal(taken, feeder.blockGrid.Count);
+
+        board.DropOn(piece, slot);
+        Assert.True(piece.isFilled);
+        Assert.Equal(1, board.Moves);
+    }
+
+    [Fact]
     public void A_held_piece_hovers_above_the_pieces_it_passes_and_sinks_over_a_target_tray()
     {
         using var board = new BoardRun();
