@@ -253,10 +253,11 @@ public sealed class BlockCtrl : BaseDragMono
             }
         }
         tray.RemoveBlock(this);
+        // The feeder's room is taken back now, not when the flight home ends, so a deal meanwhile cannot fill it.
+        initSlotManager?.SaveBlockOnRestPoints(this);
         ReturnInitPosition(() =>
         {
             InitState();
-            initSlotManager?.SaveBlock(this);
             isFilled = false;
         });
     }

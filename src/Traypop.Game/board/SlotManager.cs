@@ -361,6 +361,22 @@ public sealed class SlotManager : Behaviour
             RemoveSlotGrid(position);
             AddBlockGrid(position);
         }
+        Adopt(block);
+    }
+
+    /// <summary>Takes the piece back on the points it rested on, wherever it is now (an undo on its way home).</summary>
+    public void SaveBlockOnRestPoints(BlockCtrl block)
+    {
+        foreach (var point in block.initblockPostions)
+        {
+            RemoveSlotGrid(point);
+            AddBlockGrid(point);
+        }
+        Adopt(block);
+    }
+
+    private void Adopt(BlockCtrl block)
+    {
         blockCtrls.Add(block);
         block.slotManager = this;
         block.initSlotManager = this;

@@ -32,6 +32,32 @@ public sealed class MendTests
     }
 
     [Fact]
+    public void An_undone_piece_holds_its_feeder_room_while_it_flies_home()
+    {
+        using var board = new BoardRun();
+        var feeder = board.Feeder(1);
+        var undone = board.Deal(1, BlockType.Two, ColorType.Red);
+        board.DropOn(undone, BoardRun.PairAnchors(undone, board.Target("Left"))[0]);
+
+        board.Level.CancelMove();
+
+        Assert.All(undone.initblockPostions, p => Assert.DoesNotContain(p, feeder.slotGrid));
+        board.Dealer.CreateBlock(BlockType.None, null);
+        board.Run.RunFor(1f);
+        var cells = new List<System.Numerics.Vector3>();
+        foreach (var piece in feeder.blockCtrls)
+        {
+            foreach (var cell in piece.blockCollisions)
+            {
+                Assert.DoesNotContain(cell.transform.position, cells);
+                cells.Add(cell.transform.position);
+            }
+        }
+        Assert.Contains(undone, feeder.blockCtrls);
+        Assert.Single(feeder.blockCtrls, p => p == undone);
+    }
+
+    [Fact]
     public void A_piece_bombed_before_its_departure_never_flies_and_its_room_comes_back()
     {
         using var board = new BoardRun();
