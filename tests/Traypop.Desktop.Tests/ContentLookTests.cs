@@ -2,9 +2,11 @@ using Traypop.Desktop.Audio;
 using Traypop.Desktop.Rendering;
 using Traypop.Desktop.Session;
 using Traypop.Desktop.Sprites;
+using Traypop.Desktop.Text;
 using Traypop.Engine;
 using Traypop.Engine.Audio;
 using Traypop.Engine.Hosting;
+using Traypop.Engine.Ui;
 using Sprite = Traypop.Engine.Ui.Sprite;
 
 namespace Traypop.Desktop.Tests;
@@ -49,6 +51,28 @@ public sealed class ContentLookTests
             Assert.True(Enum.TryParse<SoundCue>(clip.name, ignoreCase: true, out var cue), $"clip '{clip.name}' has no sound");
             // The game times a playback by the clip's length; the sound should last as long.
             Assert.Equal(SoundSynth.Render(cue).Length, clip.length, 2);
+        }
+    }
+
+    [Fact]
+    public void EveryCharacterTheContentWritesIsInTheFontAtlases()
+    {
+        var host = Load();
+        var labels = new List<Label>();
+        host.World.Scene.FindAll(labels, includeInactive: true);
+        foreach (var template in host.Assets.Templates)
+        {
+            template.GetComponentsInChildren(includeInactive: true, labels);
+        }
+        var drawn = new HashSet<int>(FontSet.Characters);
+
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            foreach (var rune in RichText.Parse(label.text).Plain.EnumerateRunes())
+            {
+                Assert.True(rune.Value is '\n' or '\r' || drawn.Contains(rune.Value), $"'{label.name}' writes U+{rune.Value:X4}, which no atlas holds");
+            }
         }
     }
 }

@@ -116,4 +116,15 @@ public sealed class SoundSynthTests
             Assert.Equal(samples[i], BitConverter.ToInt16(wav, WavEncoder.HeaderSize + i * 2));
         }
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void AWavFileIsWrittenOnlyIntoRoomOfItsExactSize(int slack)
+    {
+        short[] samples = [1, 2, 3];
+        var room = new byte[WavEncoder.FileSize(samples.Length) + slack];
+
+        Assert.Throws<ArgumentException>(() => WavEncoder.Encode(samples, 44100, room));
+    }
 }

@@ -73,6 +73,27 @@ public sealed class SpriteTests
     }
 
     [Fact]
+    public void EverySpriteInTheSheetLooksAsIfPaintedAlone()
+    {
+        // The sheet paints on one canvas per size in turn: nothing of the previous sprite may show through.
+        var sheet = SpriteSheet.Build();
+
+        foreach (var r in sheet.Regions.Values)
+        {
+            var alone = SpritePainter.Paint(r.Name, r.Width).ToRgba();
+            for (var row = 0; row < r.Height; row++)
+            {
+                var inSheet = sheet.Rgba.AsSpan(((r.Y + row) * sheet.Width + r.X) * 4, r.Width * 4);
+                Assert.True(inSheet.SequenceEqual(alone.AsSpan(row * r.Width * 4, r.Width * 4)), $"{r.Name}: row {row} differs");
+            }
+        }
+    }
+
+    [Fact]
+    public void SpritesArePaintedOnlyOnSquareCanvases() =>
+        Assert.Throws<ArgumentException>(() => SpritePainter.Paint("coin", new PixelCanvas(128, 64)));
+
+    [Fact]
     public void TransparentPixelsTakeTheirNeighboursColourSoFilteringLeavesNoDarkFringe()
     {
         // A white dot: the clear pixels just outside it must be white too, only with zero alpha.

@@ -32,11 +32,12 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
     /// <summary>Runs until the window is closed or the requested frames are done; returns the exit code.</summary>
     public int Run()
     {
-        // Sounds and sprites are computed on the CPU; let that run while the window opens.
-        var sounds = Task.Run(RenderSounds);
-        var sheet = Task.Run(() => SpriteSheet.Build());
         // raylib's own chatter stays out of the program's output; failures are reported by the program itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The sound card first: without one no sound is made at all.
+        using var device = AudioOutput.Open(log);
+        // Sounds and sprites are computed on the CPU; let that run while the window opens.
+        var pending = new Pending(device.IsSilent ? null : Task.Run(RenderSounds), Task.Run(() => SpriteSheet.Build()));
         // No multisampling: on software GL it costs two thirds of the frame rate. Running on while in the
         // background keeps the loop turning, so pause and resume are noticed and the frame time stays short.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -48,7 +49,7 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         }
         try
         {
-            return Loop(sounds.Result, sheet.Result);
+            return Loop(device, pending);
         }
         finally
         {
@@ -56,33 +57,64 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         }
     }
 
+    /// <summary>
+    /// One sound after another: each mix's working buffer is dropped before the next one starts, so the
+    /// buffers of every cue are never held at once.
+    /// </summary>
     private static SynthesizedSound[] RenderSounds()
     {
         var cues = Enum.GetValues<SoundCue>();
         var sounds = new SynthesizedSound[cues.Length];
-        Parallel.For(0, cues.Length, i => sounds[i] = SoundSynth.Render(cues[i]));
+        for (var i = 0; i < cues.Length; i++)
+        {
+            sounds[i] = SoundSynth.Render(cues[i]);
+        }
         return sounds;
     }
 
-    private int Loop(SynthesizedSound[] sounds, SpriteSheet sheet)
+    /// <summary>
+    /// What the CPU is making while the window opens. Each part is handed over once and forgotten here, so
+    /// the samples and pixels go once the device and the GPU have their copies.
+    /// </summary>
+    private sealed class Pending(Task<SynthesizedSound[]>? sounds, Task<SpriteSheet> sheet)
+    {
+        private Task<SynthesizedSound[]>? _sounds = sounds;
+        private Task<SpriteSheet>? _sheet = sheet;
+
+        public SynthesizedSound[] TakeSounds()
+        {
+            var sounds = _sounds?.Result ?? [];
+            _sounds = null;
+            return sounds;
+        }
+
+        public SpriteSheet TakeSheet()
+        {
+            var sheet = (_sheet ?? throw new InvalidOperationException("the sprite sheet was taken already")).Result;
+            _sheet = null;
+            return sheet;
+        }
+    }
+
+    private int Loop(AudioOutput device, Pending pending)
     {
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
 
         using var fonts = FontSet.Load(log);
-        using var sprites = SpriteAtlas.Upload(sheet);
-        using var device = AudioOutput.Open(log);
-        foreach (var sound in sounds)
-        {
-            device.Load(sound);
-        }
+        using var sprites = SpriteAtlas.Upload(pending.TakeSheet());
+        device.LoadAll(pending.TakeSounds());
+        // The GPU and the sound device have their copies now.
+        ReturnStartUpGarbage();
         var speakers = new SpeakerOutput(device, log);
         var session = GameSession.Start(options, contentDir, log, error, speakers);
         if (session is null)
         {
             return 1;
         }
+        // The content's text and the objects read from it.
+        ReturnStartUpGarbage();
         var world = session.World;
         var targetFrameRate = 0;
         log.WriteLine($"game: seed {session.Seed}, data in {Path.GetFullPath(options.DataDir)}");
@@ -170,6 +202,13 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
                 + $"longest frame {longest * 1000:0} ms, {renderer.BoxCount} boxes, peak resident memory {PeakResidentMegabytes()} MB");
         }
     }
+
+    /// <summary>
+    /// Play allocates nothing, so no collection would ever run on its own: what loading left behind is
+    /// collected now and its memory handed back to the system rather than kept for the whole run.
+    /// </summary>
+    private static void ReturnStartUpGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static long PeakResidentMegabytes()
     {

@@ -41,7 +41,19 @@ public sealed class AudioOutput : ISoundDevice, IDisposable
         return new AudioOutput(false);
     }
 
-    /// <summary>Hands a sound to the device: effects as voices, music cues as a stream.</summary>
+    /// <summary>Hands every sound to the device; the caller can let the samples go afterwards.</summary>
+    public void LoadAll(IReadOnlyList<SynthesizedSound> sounds)
+    {
+        for (var i = 0; i < sounds.Count; i++)
+        {
+            Load(sounds[i]);
+        }
+    }
+
+    /// <summary>
+    /// Hands a sound to the device: effects as voices (raylib keeps its own copy), music cues as a stream
+    /// over a WAV image in native memory. Nothing here holds on to <paramref name="sound"/>.
+    /// </summary>
     public unsafe void Load(SynthesizedSound sound)
     {
         if (IsSilent || _effects.ContainsKey(sound.Cue) || _music.ContainsKey(sound.Cue))
@@ -269,13 +281,14 @@ public sealed class AudioOutput : ISoundDevice, IDisposable
 
         public static MusicStream? Create(SynthesizedSound sound)
         {
-            var wav = WavEncoder.Encode(sound.Samples, sound.SampleRate);
-            var file = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(file, wav.Length));
+            // Written straight into the memory raylib streams from: no managed copy of the file.
+            var size = WavEncoder.FileSize(sound.Samples.Length);
+            var file = (byte*)NativeMemory.Alloc((nuint)size);
+            WavEncoder.Encode(sound.Samples, sound.SampleRate, new Span<byte>(file, size));
             Music music;
             fixed (byte* type = ".wav\0"u8)
             {
-                music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, file, wav.Length);
+                music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, file, size);
             }
             if (!Raylib.IsMusicValid(music))
             {

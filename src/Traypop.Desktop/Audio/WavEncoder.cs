@@ -7,13 +7,28 @@ public static class WavEncoder
 {
     public const int HeaderSize = 44;
 
+    private const int BytesPerSample = 2;
+
+    /// <summary>Bytes of the file for <paramref name="sampleCount"/> samples.</summary>
+    public static int FileSize(int sampleCount) => HeaderSize + sampleCount * BytesPerSample;
+
     public static byte[] Encode(ReadOnlySpan<short> samples, int sampleRate)
     {
+        var bytes = new byte[FileSize(samples.Length)];
+        Encode(samples, sampleRate, bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the file into <paramref name="span"/>, which holds exactly <see cref="FileSize"/> bytes.</summary>
+    public static void Encode(ReadOnlySpan<short> samples, int sampleRate, Span<byte> span)
+    {
         const int channels = 1;
-        const int bytesPerSample = 2;
+        const int bytesPerSample = BytesPerSample;
         var dataSize = samples.Length * bytesPerSample;
-        var bytes = new byte[HeaderSize + dataSize];
-        var span = bytes.AsSpan();
+        if (span.Length != HeaderSize + dataSize)
+        {
+            throw new ArgumentException($"a WAV file of {samples.Length} samples takes {HeaderSize + dataSize} bytes, not {span.Length}", nameof(span));
+        }
         "RIFF"u8.CopyTo(span);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataSize);
         "WAVE"u8.CopyTo(span[8..]);
@@ -31,6 +46,5 @@ public static class WavEncoder
         {
             BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderSize + i * 2)..], samples[i]);
         }
-        return bytes;
     }
 }

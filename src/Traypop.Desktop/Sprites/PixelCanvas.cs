@@ -22,6 +22,9 @@ public sealed class PixelCanvas
 
     public int Height { get; }
 
+    /// <summary>Back to fully transparent, so one canvas can paint several pictures in turn.</summary>
+    public void Clear() => Array.Clear(_pixels);
+
     /// <summary>Paints where <paramref name="shape"/> is negative, in one colour.</summary>
     /// <param name="softness">Width of the edge blend in pixels: 1 is a crisp edge, more is a blur (shadows, glows).</param>
     public void Fill(Func<Vector2, float> shape, Vector4 color, float softness = 1f) =>

@@ -17,7 +17,19 @@ public static class SpritePainter
     public static PixelCanvas Paint(string name, int size)
     {
         var canvas = new PixelCanvas(size, size);
-        var s = size / 128f;
+        Paint(name, canvas);
+        return canvas;
+    }
+
+    /// <summary>Clears the square <paramref name="canvas"/> and paints sprite <paramref name="name"/> on it at its size.</summary>
+    public static void Paint(string name, PixelCanvas canvas)
+    {
+        if (canvas.Width != canvas.Height)
+        {
+            throw new ArgumentException($"sprites are square; the canvas is {canvas.Width}x{canvas.Height}", nameof(canvas));
+        }
+        canvas.Clear();
+        var s = canvas.Width / 128f;
         switch (name)
         {
             case "coin": Coin(canvas, s); break;
@@ -43,7 +55,6 @@ public static class SpritePainter
                 }
                 break;
         }
-        return canvas;
     }
 
     private static (string, int)[] List()

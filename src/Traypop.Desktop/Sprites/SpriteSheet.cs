@@ -25,11 +25,13 @@ public sealed class SpriteSheet
 
     public IReadOnlyDictionary<string, SpriteRegion> Regions { get; }
 
-    /// <summary>Paints all sprites of <see cref="SpritePainter.Sprites"/> and packs them row by row.</summary>
+    /// <summary>
+    /// Packs all sprites of <see cref="SpritePainter.Sprites"/> row by row and paints them straight into the
+    /// sheet, one at a time on one canvas per size: the float pictures of every sprite are never held at once.
+    /// </summary>
     public static SpriteSheet Build(int width = 1024)
     {
         var regions = new Dictionary<string, SpriteRegion>(StringComparer.Ordinal);
-        var canvases = new List<(SpriteRegion Region, PixelCanvas Canvas)>();
         int x = Padding, y = Padding, rowHeight = 0;
         foreach (var (name, size) in SpritePainter.Sprites)
         {
@@ -39,16 +41,21 @@ public sealed class SpriteSheet
                 y += rowHeight + Padding;
                 rowHeight = 0;
             }
-            var region = new SpriteRegion(name, x, y, size, size);
-            regions.Add(name, region);
-            canvases.Add((region, SpritePainter.Paint(name, size)));
+            regions.Add(name, new SpriteRegion(name, x, y, size, size));
             x += size + Padding;
             rowHeight = Math.Max(rowHeight, size);
         }
         var height = NextPowerOfTwo(y + rowHeight + Padding);
         var rgba = new byte[width * height * 4];
-        foreach (var (region, canvas) in canvases)
+        var canvases = new Dictionary<int, PixelCanvas>();
+        foreach (var region in regions.Values)
         {
+            if (!canvases.TryGetValue(region.Width, out var canvas))
+            {
+                canvas = new PixelCanvas(region.Width, region.Height);
+                canvases.Add(region.Width, canvas);
+            }
+            SpritePainter.Paint(region.Name, canvas);
             canvas.CopyTo(rgba, width, region.X, region.Y);
         }
         return new SpriteSheet(width, height, rgba, regions);

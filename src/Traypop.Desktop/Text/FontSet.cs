@@ -4,29 +4,36 @@ namespace Traypop.Desktop.Text;
 
 /// <summary>
 /// The interface font: the system's sans-serif face (and its bold face) rasterised at a few sizes, each
-/// size drawn from the nearest atlas at or above it so small and large text stay crisp. Without a usable
-/// font file it falls back to raylib's built-in font. Needs an open window.
+/// size drawn from the nearest atlas at or above it so small and large text stay crisp. An atlas is made
+/// the first time text needs it: a phone-sized window never pays for the large one. Without a usable font
+/// file it falls back to raylib's built-in font. Needs an open window.
 /// </summary>
 public sealed class FontSet : IGlyphMetrics, IDisposable
 {
     /// <summary>Atlas sizes in pixels; text is drawn from the smallest one at least as large.</summary>
     public static readonly IReadOnlyList<int> AtlasSizes = [24, 48, 96];
 
-    private readonly Font[] _regular;
-    private readonly Font[]? _bold;
-    private readonly float[] _regularAdvance;
-    private readonly float[] _boldAdvance;
-    private readonly int _metricsSize;
-    private readonly bool _owned;
+    /// <summary>Advances are measured once at this size, whichever atlases get made, so layout never shifts.</summary>
+    public const int MetricsSize = 96;
 
-    private FontSet(Font[] regular, Font[]? bold, bool owned)
+    /// <summary>Codepoints with an advance of their own in the table; others are looked up.</summary>
+    private const int TableSize = 256;
+
+    private static readonly int[] s_codepoints = Codepoints();
+
+    private readonly Face _regular;
+    private readonly Face? _bold;
+    private readonly Font _fallback;
+    private readonly bool _owned;
+    private readonly TextWriter _log;
+
+    private FontSet(Face regular, Face? bold, bool owned, TextWriter log)
     {
         _regular = regular;
         _bold = bold;
         _owned = owned;
-        _metricsSize = regular[^1].BaseSize;
-        _regularAdvance = AdvanceTable(regular[^1]);
-        _boldAdvance = bold is null ? _regularAdvance : AdvanceTable(bold[^1]);
+        _log = log;
+        _fallback = Raylib.GetFontDefault();
     }
 
     /// <summary>True when raylib's small built-in font is used because no system font could be loaded.</summary>
@@ -35,38 +42,44 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
     /// <summary>True when bold text is drawn from a real bold face rather than thickened.</summary>
     public bool HasBoldFace => _bold is not null;
 
-    /// <summary>Finds the fonts through fontconfig and loads them; writes one line to <paramref name="log"/> saying which.</summary>
+    /// <summary>The characters every atlas holds: printable ASCII, Latin-1 and a few typographic marks and arrows.</summary>
+    public static IReadOnlyList<int> Characters => s_codepoints;
+
+    /// <summary>Finds the fonts through fontconfig and measures them; writes one line to <paramref name="log"/> saying which.</summary>
     public static FontSet Load(TextWriter log)
     {
         var regularPath = FontLocator.Find(FontLocator.SansSerif);
-        var regular = regularPath is null ? null : LoadAtlases(regularPath);
+        var regular = regularPath is null ? null : Face.Measure(regularPath);
         if (regular is null)
         {
             log.WriteLine(regularPath is null
                 ? "font: fc-match found no sans-serif TrueType font; using raylib's built-in font"
                 : $"font: could not load {regularPath}; using raylib's built-in font");
-            return new FontSet([Raylib.GetFontDefault()], null, owned: false);
+            return new FontSet(Face.BuiltIn(), null, owned: false, log);
         }
         var boldPath = FontLocator.Find(FontLocator.SansSerifBold);
-        var bold = boldPath is null || boldPath == regularPath ? null : LoadAtlases(boldPath);
+        var bold = boldPath is null || boldPath == regularPath ? null : Face.Measure(boldPath);
         log.WriteLine(bold is null ? $"font: {regularPath} (bold drawn thickened)" : $"font: {regularPath}, bold {boldPath}");
-        return new FontSet(regular, bold, owned: true);
+        return new FontSet(regular, bold, owned: true, log);
+    }
+
+    /// <summary>Which of <see cref="AtlasSizes"/> draws text that comes out <paramref name="pixelSize"/> pixels tall.</summary>
+    public static int AtlasFor(float pixelSize)
+    {
+        for (var i = 0; i < AtlasSizes.Count - 1; i++)
+        {
+            if (AtlasSizes[i] >= pixelSize)
+            {
+                return i;
+            }
+        }
+        return AtlasSizes.Count - 1;
     }
 
     public float Advance(int codepoint, bool bold, float size)
     {
-        var table = bold ? _boldAdvance : _regularAdvance;
-        float advance;
-        if (codepoint >= 0 && codepoint < table.Length)
-        {
-            advance = table[codepoint];
-        }
-        else
-        {
-            var font = bold && _bold is not null ? _bold[^1] : _regular[^1];
-            advance = GlyphAdvance(font, Raylib.GetGlyphIndex(font, codepoint));
-        }
-        var scaled = advance * size / _metricsSize;
+        var face = bold && _bold is not null ? _bold : _regular;
+        var scaled = face.Advance(codepoint) * size / face.MetricsSize;
         if (!_owned)
         {
             // The built-in font has no advances of its own; raylib spaces it by a tenth of the size.
@@ -83,8 +96,8 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
     /// </summary>
     public void DrawGlyph(int codepoint, float x, float y, float size, float pixelSize, bool bold, Color color)
     {
-        var faces = bold && _bold is not null ? _bold : _regular;
-        var font = Pick(faces, pixelSize);
+        var face = bold && _bold is not null ? _bold : _regular;
+        var font = _owned ? face.Atlas(AtlasFor(pixelSize), _log) ?? _fallback : _fallback;
         // The cell is 1.2 lines tall; centre the glyph box in it.
         var position = new System.Numerics.Vector2(x, y + size * 0.1f);
         Raylib.DrawTextCodepoint(font, codepoint, position, size, color);
@@ -97,68 +110,20 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
 
     public void Dispose()
     {
-        if (!_owned)
-        {
-            return;
-        }
-        foreach (var font in _regular)
-        {
-            Raylib.UnloadFont(font);
-        }
-        if (_bold is not null)
-        {
-            foreach (var font in _bold)
-            {
-                Raylib.UnloadFont(font);
-            }
-        }
+        _regular.Dispose();
+        _bold?.Dispose();
     }
 
     private static float FauxBoldOffset(float size) => MathF.Max(1f, size * 0.04f);
 
-    private static Font Pick(Font[] faces, float size)
-    {
-        foreach (var font in faces)
-        {
-            if (font.BaseSize >= size)
-            {
-                return font;
-            }
-        }
-        return faces[^1];
-    }
-
-    private static Font[]? LoadAtlases(string path)
-    {
-        var codepoints = Codepoints();
-        var fallbackTexture = Raylib.GetFontDefault().Texture.Id;
-        var fonts = new Font[AtlasSizes.Count];
-        for (var i = 0; i < AtlasSizes.Count; i++)
-        {
-            var font = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
-            // raylib hands back its built-in font when a file cannot be read; that one is not ours to unload.
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == fallbackTexture || font.GlyphCount == 0)
-            {
-                for (var j = 0; j < i; j++)
-                {
-                    Raylib.UnloadFont(fonts[j]);
-                }
-                return null;
-            }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            fonts[i] = font;
-        }
-        return fonts;
-    }
-
     private static int[] Codepoints()
     {
-        var list = new List<int>(400);
+        var list = new List<int>(220);
         for (var c = 32; c < 127; c++)
         {
             list.Add(c);
         }
-        for (var c = 160; c < 384; c++)
+        for (var c = 160; c < TableSize; c++)
         {
             list.Add(c);
         }
@@ -166,23 +131,170 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
         return [.. list];
     }
 
-    private static float[] AdvanceTable(Font font)
+    /// <summary>One typeface: its advances, measured once, and its atlases, made on first use.</summary>
+    private sealed class Face : IDisposable
     {
-        var table = new float[384];
-        for (var c = 0; c < table.Length; c++)
-        {
-            table[c] = GlyphAdvance(font, Raylib.GetGlyphIndex(font, c));
-        }
-        return table;
-    }
+        private readonly string? _path;
+        private readonly float[] _table;
+        private readonly Dictionary<int, float> _beyondTable;
+        private readonly float _missing;
+        private readonly Font?[] _atlases = new Font?[AtlasSizes.Count];
+        private readonly bool[] _failed = new bool[AtlasSizes.Count];
 
-    private static unsafe float GlyphAdvance(Font font, int index)
-    {
-        if (index < 0 || index >= font.GlyphCount)
+        private Face(string? path, int metricsSize, float[] table, Dictionary<int, float> beyondTable, float missing)
         {
-            return font.BaseSize * 0.5f;
+            _path = path;
+            MetricsSize = metricsSize;
+            _table = table;
+            _beyondTable = beyondTable;
+            _missing = missing;
         }
-        var advance = font.Glyphs[index].AdvanceX;
-        return advance != 0 ? advance : font.Recs[index].Width;
+
+        public int MetricsSize { get; }
+
+        /// <summary>Reads the advances of <paramref name="path"/> at <see cref="FontSet.MetricsSize"/>; null when it is no usable font.</summary>
+        public static unsafe Face? Measure(string path)
+        {
+            var length = 0;
+            var data = Raylib.LoadFileData(path, ref length);
+            if (data is null)
+            {
+                return null;
+            }
+            try
+            {
+                GlyphInfo* glyphs;
+                fixed (int* codepoints = s_codepoints)
+                {
+                    glyphs = Raylib.LoadFontData(data, length, FontSet.MetricsSize, codepoints, s_codepoints.Length, FontType.Default);
+                }
+                if (glyphs is null)
+                {
+                    return null;
+                }
+                try
+                {
+                    var advances = new Dictionary<int, float>(s_codepoints.Length);
+                    var any = false;
+                    for (var i = 0; i < s_codepoints.Length; i++)
+                    {
+                        var glyph = glyphs[i];
+                        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width;
+                        any |= advance > 0;
+                        advances[s_codepoints[i]] = advance;
+                    }
+                    return any ? FromAdvances(path, FontSet.MetricsSize, advances) : null;
+                }
+                finally
+                {
+                    Raylib.UnloadFontData(glyphs, s_codepoints.Length);
+                }
+            }
+            finally
+            {
+                Raylib.UnloadFileData(data);
+            }
+        }
+
+        /// <summary>raylib's built-in font, which comes with its single atlas.</summary>
+        public static unsafe Face BuiltIn()
+        {
+            var font = Raylib.GetFontDefault();
+            var advances = new Dictionary<int, float>(font.GlyphCount);
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                var glyph = font.Glyphs[i];
+                advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            }
+            return FromAdvances(null, font.BaseSize, advances);
+        }
+
+        public float Advance(int codepoint) =>
+            codepoint >= 0 && codepoint < _table.Length ? _table[codepoint]
+            : _beyondTable.TryGetValue(codepoint, out var advance) ? advance : _missing;
+
+        /// <summary>The atlas at <see cref="AtlasSizes"/>[<paramref name="index"/>], made now if need be; else the nearest one there is.</summary>
+        public Font? Atlas(int index, TextWriter log)
+        {
+            if (_atlases[index] is { } ready)
+            {
+                return ready;
+            }
+            if (!_failed[index] && _path is not null)
+            {
+                var made = Make(_path, AtlasSizes[index]);
+                if (made is { } font)
+                {
+                    _atlases[index] = font;
+                    return font;
+                }
+                _failed[index] = true;
+                log.WriteLine($"font: could not make the {AtlasSizes[index]} px atlas of {_path}");
+            }
+            for (var step = 1; step < _atlases.Length; step++)
+            {
+                if (index + step < _atlases.Length && _atlases[index + step] is { } larger)
+                {
+                    return larger;
+                }
+                if (index - step >= 0 && _atlases[index - step] is { } smaller)
+                {
+                    return smaller;
+                }
+            }
+            return null;
+        }
+
+        public void Dispose()
+        {
+            for (var i = 0; i < _atlases.Length; i++)
+            {
+                if (_atlases[i] is { } font)
+                {
+                    Raylib.UnloadFont(font);
+                    _atlases[i] = null;
+                }
+            }
+        }
+
+        private static Face FromAdvances(string? path, int metricsSize, Dictionary<int, float> advances)
+        {
+            // A character the font lacks is drawn as '?', so it takes that glyph's room.
+            var missing = advances.TryGetValue('?', out var question) ? question : metricsSize * 0.5f;
+            var table = new float[TableSize];
+            Array.Fill(table, missing);
+            var beyond = new Dictionary<int, float>();
+            foreach (var (codepoint, advance) in advances)
+            {
+                if (codepoint >= 0 && codepoint < TableSize)
+                {
+                    table[codepoint] = advance;
+                }
+                else
+                {
+                    beyond[codepoint] = advance;
+                }
+            }
+            return new Face(path, metricsSize, table, beyond, missing);
+        }
+
+        private static unsafe Font? Make(string path, int size)
+        {
+            var fallbackTexture = Raylib.GetFontDefault().Texture.Id;
+            var font = Raylib.LoadFontEx(path, size, s_codepoints, s_codepoints.Length);
+            // raylib hands back its built-in font when a file cannot be read; that one is not ours to unload.
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == fallbackTexture || font.GlyphCount == 0)
+            {
+                return null;
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Text is drawn from the texture alone; each glyph's own picture would only sit in memory.
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+            return font;
+        }
     }
 }
