@@ -6,6 +6,7 @@ using Traypop.Desktop.Text;
 using Traypop.Engine;
 using Traypop.Engine.Audio;
 using Traypop.Engine.Hosting;
+using Traypop.Engine.Rendering;
 using Traypop.Engine.Ui;
 using Sprite = Traypop.Engine.Ui.Sprite;
 
@@ -74,5 +75,33 @@ public sealed class ContentLookTests
                 Assert.True(rune.Value is '\n' or '\r' || drawn.Contains(rune.Value), $"'{label.name}' writes U+{rune.Value:X4}, which no atlas holds");
             }
         }
+    }
+
+    [Fact]
+    public void TargetTraysAreTiledUnlikeFeederTrays()
+    {
+        // The plates share the open-tray look (the game sets it on every unlocked tray), so the tiles tell them apart.
+        var tiles = new Dictionary<SlotType, HashSet<string>> { [SlotType.Add] = [], [SlotType.Remove] = [] };
+        var renderers = new List<MeshRenderer>();
+        foreach (var template in Load().Assets.Templates)
+        {
+            if (template.GetComponent<SlotManager>() is not { } tray)
+            {
+                continue;
+            }
+            foreach (var slot in template.GetComponentsInChildren<Slot>(includeInactive: true))
+            {
+                renderers.Clear();
+                slot.sceneObject.GetComponentsInChildren(includeInactive: true, renderers);
+                foreach (var renderer in renderers)
+                {
+                    tiles[tray.slotType].Add(renderer.material?.name ?? "(none)");
+                }
+            }
+        }
+
+        Assert.NotEmpty(tiles[SlotType.Add]);
+        Assert.NotEmpty(tiles[SlotType.Remove]);
+        Assert.Empty(tiles[SlotType.Add].Intersect(tiles[SlotType.Remove]));
     }
 }
