@@ -1,3 +1,4 @@
+using Traypop;
 using Traypop.Desktop.Audio;
 using Traypop.Desktop.Rendering;
 using Traypop.Desktop.Session;
@@ -49,7 +50,7 @@ public sealed class ContentLookTests
 
         foreach (var clip in clips)
         {
-            Assert.True(Enum.TryParse<SoundCue>(clip.name, ignoreCase: true, out var cue), $"clip '{clip.name}' has no sound");
+            Assert.True(Enum.TryParse<AudioClipType>(clip.name, ignoreCase: true, out var cue), $"clip '{clip.name}' has no sound");
             // The game times a playback by the clip's length; the sound should last as long.
             Assert.Equal(SoundSynth.Render(cue).Length, clip.length, 2);
         }

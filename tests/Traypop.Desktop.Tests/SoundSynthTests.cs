@@ -1,13 +1,14 @@
+using Traypop;
 using Traypop.Desktop.Audio;
 
 namespace Traypop.Desktop.Tests;
 
 public sealed class SoundSynthTests
 {
-    public static TheoryData<SoundCue> Cues()
+    public static TheoryData<AudioClipType> Cues()
     {
-        var data = new TheoryData<SoundCue>();
-        foreach (var cue in Enum.GetValues<SoundCue>())
+        var data = new TheoryData<AudioClipType>();
+        foreach (var cue in Enum.GetValues<AudioClipType>())
         {
             data.Add(cue);
         }
@@ -16,7 +17,7 @@ public sealed class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(Cues))]
-    public void EveryCueIsAudibleAndNeverClips(SoundCue cue)
+    public void EveryCueIsAudibleAndNeverClips(AudioClipType cue)
     {
         var sound = SoundSynth.Render(cue);
 
@@ -33,14 +34,14 @@ public sealed class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(Cues))]
-    public void RenderingIsRepeatable(SoundCue cue) =>
+    public void RenderingIsRepeatable(AudioClipType cue) =>
         Assert.Equal(SoundSynth.Render(cue).Samples, SoundSynth.Render(cue).Samples);
 
     [Fact]
     public void EveryCueSoundsDifferent()
     {
         var sounds = new List<SynthesizedSound>();
-        foreach (var cue in Enum.GetValues<SoundCue>())
+        foreach (var cue in Enum.GetValues<AudioClipType>())
         {
             sounds.Add(SoundSynth.Render(cue));
         }
@@ -55,7 +56,7 @@ public sealed class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(Cues))]
-    public void EffectsStartAndEndInSilenceSoTheyDoNotClick(SoundCue cue)
+    public void EffectsStartAndEndInSilenceSoTheyDoNotClick(AudioClipType cue)
     {
         var sound = SoundSynth.Render(cue);
         if (sound.Loops)
@@ -68,9 +69,9 @@ public sealed class SoundSynthTests
     }
 
     [Theory]
-    [InlineData(SoundCue.DefaultBgm)]
-    [InlineData(SoundCue.VictorBGM)]
-    public void MusicLoopsSeamlesslyOverSeveralSeconds(SoundCue cue)
+    [InlineData(AudioClipType.DefaultBgm)]
+    [InlineData(AudioClipType.VictorBGM)]
+    public void MusicLoopsSeamlesslyOverSeveralSeconds(AudioClipType cue)
     {
         var sound = SoundSynth.Render(cue);
 
@@ -88,9 +89,9 @@ public sealed class SoundSynthTests
     [Fact]
     public void OnlyTheTwoMusicCuesLoop()
     {
-        foreach (var cue in Enum.GetValues<SoundCue>())
+        foreach (var cue in Enum.GetValues<AudioClipType>())
         {
-            Assert.Equal(cue is SoundCue.DefaultBgm or SoundCue.VictorBGM, SoundSynth.IsLoop(cue));
+            Assert.Equal(cue is AudioClipType.DefaultBgm or AudioClipType.VictorBGM, SoundSynth.IsLoop(cue));
         }
     }
 

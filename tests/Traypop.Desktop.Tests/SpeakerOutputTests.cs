@@ -1,3 +1,4 @@
+using Traypop;
 using Traypop.Desktop.Audio;
 using Traypop.Engine.Audio;
 using static System.FormattableString;
@@ -12,13 +13,13 @@ public sealed class SpeakerOutputTests
         public const int Voices = 2;
 
         public readonly List<string> Calls = [];
-        public readonly Dictionary<(SoundCue, int), bool> Sounding = [];
-        public readonly Dictionary<SoundCue, float> Volumes = [];
-        private readonly Dictionary<SoundCue, int> _next = [];
+        public readonly Dictionary<(AudioClipType, int), bool> Sounding = [];
+        public readonly Dictionary<AudioClipType, float> Volumes = [];
+        private readonly Dictionary<AudioClipType, int> _next = [];
 
-        public bool IsMusic(SoundCue cue) => cue is SoundCue.DefaultBgm or SoundCue.VictorBGM;
+        public bool IsMusic(AudioClipType cue) => cue is AudioClipType.DefaultBgm or AudioClipType.VictorBGM;
 
-        public int PlayEffect(SoundCue cue, float volume)
+        public int PlayEffect(AudioClipType cue, float volume)
         {
             var voice = -1;
             for (var i = 0; i < Voices && voice < 0; i++)
@@ -38,28 +39,28 @@ public sealed class SpeakerOutputTests
             return voice;
         }
 
-        public bool IsEffectPlaying(SoundCue cue, int voice) => Sounding.GetValueOrDefault((cue, voice));
+        public bool IsEffectPlaying(AudioClipType cue, int voice) => Sounding.GetValueOrDefault((cue, voice));
 
-        public void SetEffectVolume(SoundCue cue, int voice, float volume) => Calls.Add(Invariant($"volume {cue} on {voice} to {volume}"));
+        public void SetEffectVolume(AudioClipType cue, int voice, float volume) => Calls.Add(Invariant($"volume {cue} on {voice} to {volume}"));
 
-        public void StopEffect(SoundCue cue, int voice)
+        public void StopEffect(AudioClipType cue, int voice)
         {
             Sounding[(cue, voice)] = false;
             Calls.Add(Invariant($"stop {cue} on {voice}"));
         }
 
-        public bool PlayMusic(SoundCue cue, float volume, bool loop)
+        public bool PlayMusic(AudioClipType cue, float volume, bool loop)
         {
             Sounding[(cue, -1)] = true;
             Calls.Add(Invariant($"music {cue} at {volume}{(loop ? " looping" : "")}"));
             return true;
         }
 
-        public bool IsMusicPlaying(SoundCue cue) => Sounding.GetValueOrDefault((cue, -1));
+        public bool IsMusicPlaying(AudioClipType cue) => Sounding.GetValueOrDefault((cue, -1));
 
-        public void SetMusicVolume(SoundCue cue, float volume) => Calls.Add(Invariant($"music volume {cue} to {volume}"));
+        public void SetMusicVolume(AudioClipType cue, float volume) => Calls.Add(Invariant($"music volume {cue} to {volume}"));
 
-        public void StopMusic(SoundCue cue)
+        public void StopMusic(AudioClipType cue)
         {
             Sounding[(cue, -1)] = false;
             Calls.Add(Invariant($"stop music {cue}"));
@@ -71,7 +72,7 @@ public sealed class SpeakerOutputTests
         {
         }
 
-        public void RunOut(SoundCue cue, int voice) => Sounding[(cue, voice)] = false;
+        public void RunOut(AudioClipType cue, int voice) => Sounding[(cue, voice)] = false;
     }
 
     private readonly FakeDevice _device = new();
@@ -145,9 +146,9 @@ public sealed class SpeakerOutputTests
         _speakers.SetVolume(first, 0f);
 
         Assert.Equal(["play CoinFly on 0 at 1", "play CoinFly on 1 at 1", "play CoinFly on 0 at 1"], _device.Calls);
-        Assert.True(_device.IsEffectPlaying(SoundCue.CoinFly, 0));
+        Assert.True(_device.IsEffectPlaying(AudioClipType.CoinFly, 0));
         _speakers.Stop(third);
-        Assert.False(_device.IsEffectPlaying(SoundCue.CoinFly, 0));
+        Assert.False(_device.IsEffectPlaying(AudioClipType.CoinFly, 0));
     }
 
     [Fact]
@@ -155,8 +156,8 @@ public sealed class SpeakerOutputTests
     {
         Play("BlockPlace");
         var loop = Play("Unlock", 0.75f, loop: true);
-        _device.RunOut(SoundCue.BlockPlace, 0);
-        _device.RunOut(SoundCue.Unlock, 0);
+        _device.RunOut(AudioClipType.BlockPlace, 0);
+        _device.RunOut(AudioClipType.Unlock, 0);
 
         _speakers.Update();
 
@@ -172,7 +173,7 @@ public sealed class SpeakerOutputTests
         Play("Completed");
         _speakers.SetPaused(true);
         // A held sound reports itself as not playing.
-        _device.RunOut(SoundCue.Completed, 0);
+        _device.RunOut(AudioClipType.Completed, 0);
 
         _speakers.Update();
 

@@ -1,3 +1,4 @@
+using Traypop;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -63,7 +64,7 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
     /// </summary>
     private static SynthesizedSound[] RenderSounds()
     {
-        var cues = Enum.GetValues<SoundCue>();
+        var cues = Enum.GetValues<AudioClipType>();
         var sounds = new SynthesizedSound[cues.Length];
         for (var i = 0; i < cues.Length; i++)
         {

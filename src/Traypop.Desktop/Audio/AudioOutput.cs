@@ -1,3 +1,4 @@
+using Traypop;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -13,9 +14,9 @@ public sealed class AudioOutput : ISoundDevice, IDisposable
     /// <summary>Voices per effect: how many copies of one cue can sound at once.</summary>
     public const int VoicesPerEffect = 4;
 
-    private readonly Dictionary<SoundCue, Sound[]> _effects = [];
-    private readonly Dictionary<SoundCue, MusicStream> _music = [];
-    private readonly Dictionary<SoundCue, int> _nextVoice = [];
+    private readonly Dictionary<AudioClipType, Sound[]> _effects = [];
+    private readonly Dictionary<AudioClipType, MusicStream> _music = [];
+    private readonly Dictionary<AudioClipType, int> _nextVoice = [];
     private bool _deviceOpen;
     private bool _paused;
 
@@ -102,9 +103,9 @@ public sealed class AudioOutput : ISoundDevice, IDisposable
         _nextVoice[sound.Cue] = 0;
     }
 
-    public bool IsMusic(SoundCue cue) => SoundSynth.IsLoop(cue);
+    public bool IsMusic(AudioClipType cue) => SoundSynth.IsLoop(cue);
 
-    public int PlayEffect(SoundCue cue, float volume)
+    public int PlayEffect(AudioClipType cue, float volume)
     {
         if (!_effects.TryGetValue(cue, out var voices))
         {
@@ -130,10 +131,10 @@ public sealed class AudioOutput : ISoundDevice, IDisposable
         return pick;
     }
 
-    public bool IsEffectPlaying(SoundCue cue, int voice) =>
+    public bool IsEffectPlaying(AudioClipType cue, int voice) =>
         TryVoice(cue, voice, out var sound) && Raylib.IsSoundPlaying(sound);
 
-    public void SetEffectVolume(SoundCue cue, int voice, float volume)
+    public void SetEffectVolume(AudioClipType cue, int voice, float volume)
     {
         if (TryVoice(cue, voice, out var sound))
         {
@@ -141,7 +142,7 @@ public sealed class AudioOutput : ISoundDevice, IDisposable
         }
     }
 
-    public void StopEffect(SoundCue cue, int voice)
+    public void StopEffect(AudioClipType cue, int voice)
     {
         if (TryVoice(cue, voice, out var sound))
         {
@@ -149,7 +150,7 @@ public sealed class AudioOutput : ISoundDevice, IDisposable
         }
     }
 
-    public bool PlayMusic(SoundCue cue, float volume, bool loop)
+    public bool PlayMusic(AudioClipType cue, float volume, bool loop)
     {
         if (!_music.TryGetValue(cue, out var stream))
         {
@@ -162,9 +163,9 @@ public sealed class AudioOutput : ISoundDevice, IDisposable
         return true;
     }
 
-    public bool IsMusicPlaying(SoundCue cue) => _music.TryGetValue(cue, out var stream) && Raylib.IsMusicStreamPlaying(stream.Music);
+    public bool IsMusicPlaying(AudioClipType cue) => _music.TryGetValue(cue, out var stream) && Raylib.IsMusicStreamPlaying(stream.Music);
 
-    public void SetMusicVolume(SoundCue cue, float volume)
+    public void SetMusicVolume(AudioClipType cue, float volume)
     {
         if (_music.TryGetValue(cue, out var stream))
         {
@@ -172,7 +173,7 @@ public sealed class AudioOutput : ISoundDevice, IDisposable
         }
     }
 
-    public void StopMusic(SoundCue cue)
+    public void StopMusic(AudioClipType cue)
     {
         if (_music.TryGetValue(cue, out var stream))
         {
@@ -247,7 +248,7 @@ public sealed class AudioOutput : ISoundDevice, IDisposable
         _deviceOpen = false;
     }
 
-    private bool TryVoice(SoundCue cue, int voice, out Sound sound)
+    private bool TryVoice(AudioClipType cue, int voice, out Sound sound)
     {
         if (_effects.TryGetValue(cue, out var voices) && voice >= 0 && voice < voices.Length)
         {

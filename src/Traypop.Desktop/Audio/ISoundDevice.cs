@@ -7,25 +7,25 @@ namespace Traypop.Desktop.Audio;
 public interface ISoundDevice
 {
     /// <summary>True for a cue played as a music stream rather than on effect voices.</summary>
-    bool IsMusic(SoundCue cue);
+    bool IsMusic(AudioClipType cue);
 
     /// <summary>Starts an effect on a free voice (else the oldest); the voice number, or −1 when nothing plays.</summary>
-    int PlayEffect(SoundCue cue, float volume);
+    int PlayEffect(AudioClipType cue, float volume);
 
-    bool IsEffectPlaying(SoundCue cue, int voice);
+    bool IsEffectPlaying(AudioClipType cue, int voice);
 
-    void SetEffectVolume(SoundCue cue, int voice, float volume);
+    void SetEffectVolume(AudioClipType cue, int voice, float volume);
 
-    void StopEffect(SoundCue cue, int voice);
+    void StopEffect(AudioClipType cue, int voice);
 
     /// <summary>Starts a music cue from its beginning; false when it cannot play.</summary>
-    bool PlayMusic(SoundCue cue, float volume, bool loop);
+    bool PlayMusic(AudioClipType cue, float volume, bool loop);
 
-    bool IsMusicPlaying(SoundCue cue);
+    bool IsMusicPlaying(AudioClipType cue);
 
-    void SetMusicVolume(SoundCue cue, float volume);
+    void SetMusicVolume(AudioClipType cue, float volume);
 
-    void StopMusic(SoundCue cue);
+    void StopMusic(AudioClipType cue);
 
     /// <summary>Holds (true) or releases (false) everything that is sounding, keeping its place.</summary>
     void SetPaused(bool paused);

@@ -11,31 +11,31 @@ public static class SoundSynth
     /// <summary>Loudest sample as a fraction of full scale: a little headroom below clipping.</summary>
     public const float Peak = 0.89f;
 
-    public static SynthesizedSound Render(SoundCue cue)
+    public static SynthesizedSound Render(AudioClipType cue)
     {
         var mix = cue switch
         {
-            SoundCue.VictorBGM => VictoryTune(),
-            SoundCue.DefaultBgm => GentleTune(),
-            SoundCue.CollectGoal => CollectGoal(),
-            SoundCue.OnClickBtn => Click(),
-            SoundCue.Completed => Completed(),
-            SoundCue.VictoryCompleted => Fanfare(),
-            SoundCue.CoinFly => Coin(),
-            SoundCue.Unlock => Unlock(),
-            SoundCue.BlockPick => Pick(),
-            SoundCue.BlockPlace => Place(),
-            SoundCue.BlockReset => Reset(),
-            SoundCue.BlockBreak => Break(),
-            SoundCue.Fail => Fail(),
-            SoundCue.Bomb => Bomb(),
+            AudioClipType.VictorBGM => VictoryTune(),
+            AudioClipType.DefaultBgm => GentleTune(),
+            AudioClipType.CollectGoal => CollectGoal(),
+            AudioClipType.OnClickBtn => Click(),
+            AudioClipType.Completed => Completed(),
+            AudioClipType.VictoryCompleted => Fanfare(),
+            AudioClipType.CoinFly => Coin(),
+            AudioClipType.Unlock => Unlock(),
+            AudioClipType.BlockPick => Pick(),
+            AudioClipType.BlockPlace => Place(),
+            AudioClipType.BlockReset => Reset(),
+            AudioClipType.BlockBreak => Break(),
+            AudioClipType.Fail => Fail(),
+            AudioClipType.Bomb => Bomb(),
             _ => throw new ArgumentOutOfRangeException(nameof(cue), cue, "no sound for this cue"),
         };
         return new SynthesizedSound(cue, mix.ToPcm(Peak), SampleRate, IsLoop(cue));
     }
 
     /// <summary>The two music cues loop; every effect plays once.</summary>
-    public static bool IsLoop(SoundCue cue) => cue is SoundCue.DefaultBgm or SoundCue.VictorBGM;
+    public static bool IsLoop(AudioClipType cue) => cue is AudioClipType.DefaultBgm or AudioClipType.VictorBGM;
 
     /// <summary>Frequency of a MIDI note number (69 = A4 = 440 Hz).</summary>
     public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

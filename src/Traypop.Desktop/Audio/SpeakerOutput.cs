@@ -1,3 +1,4 @@
+using Traypop;
 using Traypop.Engine.Audio;
 
 namespace Traypop.Desktop.Audio;
@@ -11,14 +12,14 @@ namespace Traypop.Desktop.Audio;
 public sealed class SpeakerOutput : IAudioOutput
 {
     /// <summary>A playback the device is sounding: which cue, which voice (−1 for a music stream), whether it repeats.</summary>
-    private readonly record struct Voice(SoundCue Cue, int Index, bool Loop, float Volume);
+    private readonly record struct Voice(AudioClipType Cue, int Index, bool Loop, float Volume);
 
     private readonly ISoundDevice _device;
     private readonly TextWriter _log;
-    private readonly Dictionary<string, SoundCue> _cues = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, AudioClipType> _cues = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioHandle, Voice> _playing = [];
-    private readonly Dictionary<(SoundCue Cue, int Index), AudioHandle> _owners = [];
+    private readonly Dictionary<(AudioClipType Cue, int Index), AudioHandle> _owners = [];
     private readonly List<AudioHandle> _scratch = [];
     private bool _paused;
 
@@ -26,7 +27,7 @@ public sealed class SpeakerOutput : IAudioOutput
     {
         _device = device;
         _log = log;
-        foreach (var cue in Enum.GetValues<SoundCue>())
+        foreach (var cue in Enum.GetValues<AudioClipType>())
         {
             _cues[cue.ToString()] = cue;
         }

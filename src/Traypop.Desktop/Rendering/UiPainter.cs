@@ -243,19 +243,7 @@ public sealed class UiPainter(TextDrawer text, SpriteAtlas sprites, TextWriter l
         Span<float> sy = [src.Y, src.Y + border.W * ky, src.Y + src.Height - border.Y * ky, src.Y + src.Height];
         Span<float> dx = [dest.X, dest.X + border.X * fitX, dest.X + dest.Width - border.Z * fitX, dest.X + dest.Width];
         Span<float> dy = [dest.Y, dest.Y + border.W * fitY, dest.Y + dest.Height - border.Y * fitY, dest.Y + dest.Height];
-        for (var row = 0; row < 3; row++)
-        {
-            for (var column = 0; column < 3; column++)
-            {
-                var piece = new Rectangle(dx[column], dy[row], dx[column + 1] - dx[column], dy[row + 1] - dy[row]);
-                if (piece.Width <= 0 || piece.Height <= 0)
-                {
-                    continue;
-                }
-                var source = new Rectangle(sx[column], sy[row], sx[column + 1] - sx[column], sy[row + 1] - sy[row]);
-                Raylib.DrawTexturePro(sprite.Texture, source, piece, Vector2.Zero, 0f, color);
-            }
-        }
+        UiShapes.NineSlice(sprite.Texture, sx, sy, dx, dy, color);
     }
 
     /// <summary>

@@ -60,6 +60,16 @@ public static class UiShapes
         Span<float> sy = [src.Y, src.Y + b, src.Y + src.Height - b, src.Y + src.Height];
         Span<float> dx = [dest.X, dest.X + corner, dest.X + dest.Width - corner, dest.X + dest.Width];
         Span<float> dy = [dest.Y, dest.Y + corner, dest.Y + dest.Height - corner, dest.Y + dest.Height];
+        NineSlice(shadow.Texture, sx, sy, dx, dy, color);
+    }
+
+    /// <summary>
+    /// Draws the nine pieces between the source cuts (<paramref name="sx"/>, <paramref name="sy"/>) onto the
+    /// destination cuts (<paramref name="dx"/>, <paramref name="dy"/>), four cuts each way; empty pieces are skipped.
+    /// </summary>
+    public static void NineSlice(
+        Texture2D texture, ReadOnlySpan<float> sx, ReadOnlySpan<float> sy, ReadOnlySpan<float> dx, ReadOnlySpan<float> dy, Color color)
+    {
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)
@@ -70,7 +80,7 @@ public static class UiShapes
                     continue;
                 }
                 var source = new Rectangle(sx[column], sy[row], sx[column + 1] - sx[column], sy[row + 1] - sy[row]);
-                Raylib.DrawTexturePro(shadow.Texture, source, piece, Vector2.Zero, 0f, color);
+                Raylib.DrawTexturePro(texture, source, piece, Vector2.Zero, 0f, color);
             }
         }
     }
