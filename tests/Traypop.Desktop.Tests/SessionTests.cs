@@ -75,7 +75,7 @@ public sealed class SessionTests : IDisposable
     [InlineData(null, null, "开发者模式实例化成功", false)]
     [InlineData(DataAnalyticsSDK.AnalyticsSuite, null, "AnalyticsSuiteModule:Init", true)]
     [InlineData(DataAnalyticsSDK.PublisherSuite, null, "PublisherSuiteCtr", false)]
-    [InlineData(null, ADSDK.MediationAd, MediationADMoudle.MissingWrapper, false)]
+    [InlineData(null, ADSDK.MediationAd, "MediationAdInit", false)]
     public void TheChosenModulesAreTheOnesTheGameStartsAndItPlaysOn(DataAnalyticsSDK? analytics, ADSDK? adverts, string logged, bool eventsWritten)
     {
         var data = Folder("data");

@@ -33,7 +33,7 @@ public sealed class StartUpTests
 
         run.Tick();
 
-        Assert.Equal(["SDK实例化失败:" + MediationADMoudle.MissingWrapper], run.Errors());
+        Assert.Equal(["SDK实例化失败:MediationAdManager: the build setting " + MediationAdManager.InterstitialUnitSetting + " is not set"], run.Errors());
         Assert.Equal(GameState.Playing, GameManager.gameState);
         Assert.Equal("Level01", run.Levels.CurrentLevel!.name);
         Assert.Equal(1, run.Count("开发者模式:NotifyLevelStarted1"));

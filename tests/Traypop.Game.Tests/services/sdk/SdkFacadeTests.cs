@@ -111,7 +111,7 @@ public sealed class SdkFacadeTests
     }
 
     [Fact]
-    public void Mediation_adverts_without_their_wrapper_fail_the_start_clearly_and_never_offer_an_advert()
+    public void Mediation_adverts_without_their_build_settings_fail_the_start_clearly_and_never_offer_an_advert()
     {
         using var test = new TestWorld();
         var sdk = SDKManager.Instance;
@@ -119,11 +119,10 @@ public sealed class SdkFacadeTests
 
         var failure = Assert.Throws<InvalidOperationException>(() => sdk.Init(DataAnalyticsSDK.None, ADSDK.MediationAd, () => ready++));
 
-        // What the game logs when the start fails.
-        Assert.Equal(
-            "SDK实例化失败:MediationADMoudle: the ad mediation wrapper (MediationAdManager) is not part of this build; choose the development advert module",
-            "SDK实例化失败:" + failure.Message);
+        Assert.Equal("MediationAdManager: the build setting " + MediationAdManager.InterstitialUnitSetting + " is not set", failure.Message);
         Assert.Equal(1, ready);
+        test.World.Tick(TestWorld.Frame);
+        Assert.Null(MediationAdManager.Instance);
         var ads = Assert.IsType<MediationADMoudle>(sdk.adModule);
         Assert.False(ads.IsRewardedAdReady());
         Assert.False(ads.IsInterstitialReady());
@@ -133,7 +132,7 @@ public sealed class SdkFacadeTests
         var paid = 0;
         ads.ShowRewardVideo_CallBack(() => paid++);
         Assert.Equal(0, paid);
-        Assert.Equal([MediationADMoudle.MissingWrapper], test.Errors());
+        Assert.Equal([MediationADMoudle.NoWrapper], test.Errors());
     }
 
     private static void Send(DataAnalyticsInterface module, Report report, long level, Action? action)
