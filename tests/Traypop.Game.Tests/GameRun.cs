@@ -21,7 +21,8 @@ internal sealed class GameRun : IDisposable
         bool developmentKeys = false,
         IReadOnlyDictionary<string, string>? settings = null,
         IReadOnlyDictionary<string, int>? saved = null,
-        bool recordSound = false)
+        bool recordSound = false,
+        string? contentDir = null)
     {
         _tempRoot = Directory.CreateTempSubdirectory("traypop-run-").FullName;
         DataDir = Path.Combine(_tempRoot, "data");
@@ -37,7 +38,7 @@ internal sealed class GameRun : IDisposable
         }
         Host = GameHost.Start(new GameHostOptions
         {
-            ContentDir = Path.Combine(Repository.Root, "content"),
+            ContentDir = contentDir ?? Path.Combine(Repository.Root, "content"),
             DataDir = DataDir,
             Seed = seed,
             DevelopmentKeys = developmentKeys,

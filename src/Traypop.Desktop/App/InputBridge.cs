@@ -24,6 +24,11 @@ public sealed class InputBridge
             input.ReleasePointer();
             _held = false;
         }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.ScrollWheel(wheel);
+        }
         var keys = KeyMap.Keys;
         for (var i = 0; i < keys.Count; i++)
         {

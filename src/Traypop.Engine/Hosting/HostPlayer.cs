@@ -65,6 +65,16 @@ public sealed class HostPlayer(GameHost host)
         host.Tick();
     }
 
+    /// <summary>Turns the mouse wheel over a UI element found by its path; positive notches scroll the view up.</summary>
+    public void Scroll(string path, float notches)
+    {
+        var rect = FindPath(path).rectTransform
+            ?? throw new InvalidOperationException($"'{path}' is not a UI element");
+        World.Input.MovePointer(ScreenPoint.ToPointer(UiSpace.ScreenPointOf(rect), World.ScreenSize));
+        World.Input.ScrollWheel(notches);
+        host.Tick();
+    }
+
     public void PressKey(Key key)
     {
         World.Input.PressKey(key);

@@ -15,6 +15,7 @@ public sealed class InputState
     private bool _pendingHeld;
     private Vector2 _pendingPosition;
     private bool _hasPosition;
+    private float _pendingScroll;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -26,6 +27,9 @@ public sealed class InputState
     public bool PointerUp { get; private set; }
 
     public bool PointerHeld { get; private set; }
+
+    /// <summary>Mouse-wheel notches turned this frame; positive away from the player (scrolls the view up).</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>The host's per-frame pointer axes; only their sign matters to the game.</summary>
     public float GetAxis(string axis) => axis switch
@@ -58,6 +62,9 @@ public sealed class InputState
 
     public void PressKey(Key key) => _pending.Add(key);
 
+    /// <summary>Host side: the wheel turned by this many notches since the last frame.</summary>
+    public void ScrollWheel(float notches) => _pendingScroll += notches;
+
     /// <summary>Takes what the host reported since the last frame.</summary>
     internal void BeginFrame()
     {
@@ -73,6 +80,8 @@ public sealed class InputState
         _pendingDown = false;
         _pendingUp = false;
         _hasPosition = false;
+        ScrollDelta = _pendingScroll;
+        _pendingScroll = 0f;
         _pressed.Clear();
         foreach (var key in _pending)
         {

@@ -18,6 +18,9 @@ public sealed class ScrollRect : Behaviour
 
     public bool horizontal;
 
+    /// <summary>Canvas units one wheel notch moves the content.</summary>
+    public float scrollSensitivity = 120f;
+
     private Vector2 _contentStart;
     private Vector2 _pointerStart;
     private Canvas? _canvas;
@@ -46,6 +49,17 @@ public sealed class ScrollRect : Behaviour
         content.anchoredPosition = new Vector2(
             horizontal ? _contentStart.X + moved.X : content.anchoredPosition.X,
             vertical ? _contentStart.Y + moved.Y : content.anchoredPosition.Y);
+        Clamp();
+    }
+
+    /// <summary>A wheel turn: positive notches bring the upper content into view, as a drag downwards would.</summary>
+    internal void Wheel(float notches)
+    {
+        if (content == null || !vertical || isDragging)
+        {
+            return;
+        }
+        content.anchoredPosition -= new Vector2(0f, notches * scrollSensitivity);
         Clamp();
     }
 

@@ -99,6 +99,10 @@ public sealed class UiSystem
     {
         var input = World.Input;
         var point = ScreenPoint.FromPointer(input.PointerPosition, World.ScreenSize);
+        if (input.ScrollDelta != 0f)
+        {
+            RouteWheel(point, input.ScrollDelta);
+        }
         if (input.PointerDown)
         {
             if (_uiOwnsTouch)
@@ -127,6 +131,25 @@ public sealed class UiSystem
             Hold(point);
         }
         return true;
+    }
+
+    /// <summary>The wheel scrolls the nearest scroll view above the topmost target under the pointer; it never reaches the board.</summary>
+    private void RouteWheel(Vector2 point, float notches)
+    {
+        UpdateLayout();
+        var hit = Raycast(point, out var canvas);
+        for (Transform? t = hit?.transform; t != null; t = t.parent)
+        {
+            if (t.sceneObject.GetComponent<ScrollRect>() is { } scroll && scroll.isActiveAndEnabled)
+            {
+                scroll.Wheel(notches);
+                return;
+            }
+            if (t.sceneObject == canvas!.sceneObject)
+            {
+                return;
+            }
+        }
     }
 
     private void BeginTouch(Graphic hit, Canvas canvas, Vector2 point)

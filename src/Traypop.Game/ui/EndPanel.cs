@@ -39,12 +39,12 @@ internal static class EndPanel
     {
         if (levels.levelType == LevelType.BossLevel)
         {
-            EndPanelSeams.HideChallengeScreen();
+            UIManager.HidePanel<ChallengePanel>();
             levels.ReStartLevel();
         }
         else
         {
-            EndPanelSeams.ShowChallengeScreen();
+            UIManager.ShowPanel<ChallengePanel>();
         }
     }
 

@@ -14,22 +14,5 @@ internal static class EndPanelSeams
     /// </summary>
     public static void OpenReview() => Log("store review");
 
-    /// <summary>
-    /// The coins a won challenge level pays: the truncated <c>Reward</c> of its entry in its ladder's table,
-    /// <c>GameDataStatic.GetEasyDataByID(levelNum)</c> or <c>GetHardDataByID(levelNum)</c>. Until the tables
-    /// exist a challenge win pays nothing.
-    /// </summary>
-    public static int ChallengeReward(LevelType levelType, int levelNum)
-    {
-        Log("challenge reward for " + levelType + " " + levelNum);
-        return 0;
-    }
-
-    /// <summary>Back to the challenge screen after a challenge level; to become <c>UIManager.ShowPanel&lt;ChallengePanel&gt;()</c>.</summary>
-    public static void ShowChallengeScreen() => Log("show challenge screen");
-
-    /// <summary>The challenge screen goes away before a boss level hands back to the main ladder; to become <c>UIManager.HidePanel&lt;ChallengePanel&gt;()</c>.</summary>
-    public static void HideChallengeScreen() => Log("hide challenge screen");
-
     private static void Log(string what) => World.Current.Log.Info("[waiting] " + what);
 }

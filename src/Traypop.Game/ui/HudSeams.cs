@@ -8,12 +8,6 @@ namespace Traypop;
 /// </summary>
 internal static class HudSeams
 {
-    /// <summary>To become <c>UIManager.ShowPanel&lt;ChallengePanel&gt;()</c>.</summary>
-    public static void ShowChallengeScreen() => Log("challenge screen shown");
-
-    /// <summary>To become <c>UIManager.HidePanel&lt;ChallengePanel&gt;()</c>.</summary>
-    public static void HideChallengeScreen() => Log("challenge screen hidden");
-
     /// <summary>A deal puts the tutorial hand away; to become <c>GuideManager.SetGuidHandActive(false)</c>.</summary>
     public static void HideGuideHand() => Log("tutorial hand hidden");
 

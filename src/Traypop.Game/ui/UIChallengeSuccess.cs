@@ -18,7 +18,12 @@ public sealed class UIChallengeSuccess : UILevelSuccess
         EndPanel.Play(AudioClipType.VictoryCompleted, VictoryVolume);
         var levels = EndPanel.Levels;
         var number = EndPanel.ChallengeNumber(levels);
-        levelMoney = levels.levelType == LevelType.BossLevel ? BossReward : EndPanelSeams.ChallengeReward(levels.levelType, number);
+        levelMoney = levels.levelType switch
+        {
+            LevelType.BossLevel => BossReward,
+            LevelType.ChallengeHardLevel => (int)GameDataStatic.GetHardDataByID(number).Reward,
+            _ => (int)GameDataStatic.GetEasyDataByID(number).Reward,
+        };
         ShowReward();
         EndPanel.SendResult(levels, number, true);
     }

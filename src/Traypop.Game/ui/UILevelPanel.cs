@@ -251,7 +251,7 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
     {
         PlayClick();
         challengeBtnRedPoint?.SetActive(false);
-        HudSeams.ShowChallengeScreen();
+        UIManager.ShowPanel<ChallengePanel>();
     }
 
     /// <summary>Leaves a challenge or boss level: reports it abandoned, then back to the challenge screen or the main ladder.</summary>
@@ -277,10 +277,10 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         {
             case LevelType.ChallengeEasyLevel:
             case LevelType.ChallengeHardLevel:
-                HudSeams.ShowChallengeScreen();
+                UIManager.ShowPanel<ChallengePanel>();
                 break;
             case LevelType.BossLevel:
-                HudSeams.HideChallengeScreen();
+                UIManager.HidePanel<ChallengePanel>();
                 levels.ReStartLevel();
                 break;
         }

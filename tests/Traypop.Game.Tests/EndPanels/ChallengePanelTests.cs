@@ -34,7 +34,7 @@ public sealed class ChallengePanelTests
         Assert.NotNull(game.Levels.CurrentLevel);
         Assert.Equal(GameState.Playing, GameManager.gameState);
         Assert.Empty(ads.InterstitialFrames);
-        Assert.Contains("[waiting] hide challenge screen", game.Run.Lines());
+        Assert.False(UIManager.GetPanel<ChallengePanel>().ShowIng);
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public sealed class ChallengePanelTests
         }
         else
         {
-            Assert.Contains("[waiting] show challenge screen", game.Run.Lines());
+            Assert.True(UIManager.GetPanel<ChallengePanel>().ShowIng);
             Assert.Equal(GameState.ShowEndPanel, GameManager.gameState);
         }
     }

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Traypop.Engine.Scene;
 
 namespace Traypop.Tests.Hud;
@@ -32,7 +33,7 @@ public sealed class LevelButtonTests
             (LevelType.BossLevel, 1, false, 12, 45f, 12, 0f, 3),
             (result.levelType, result.levelNum, result.isWin, result.remainStep, result.remainTime, result.usedStep, result.usedTime, result.starNum));
         Assert.Equal(1, run.Host.Sounds.CountPlayed("OnClickBtn"));
-        Assert.Contains("[waiting] challenge screen hidden", run.Lines());
+        Assert.False(UIManager.GetPanel<ChallengePanel>().ShowIng);
         Assert.Equal(LevelType.NormaLevel, run.Levels.levelType);
         Assert.Equal("Level01", run.Levels.CurrentLevel!.name);
         Assert.Equal("LEVEL 01", run.Title);
@@ -63,7 +64,8 @@ public sealed class LevelButtonTests
     [Fact]
     public void Without_easy_challenge_levels_the_challenge_button_stays_hidden_and_the_unlock_shows_no_dot()
     {
-        using var run = new GameRun();
+        using var content = ContentCopy.WithScene(scene => Regex.Replace(scene, @"""challengeEasyLevelRes"": \[[^\]]*\]", @"""challengeEasyLevelRes"": []"));
+        using var run = new GameRun(contentDir: content.Dir);
         run.Tick(2);
         var hud = HudParts.Panel;
 

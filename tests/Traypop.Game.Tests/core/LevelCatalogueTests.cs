@@ -201,6 +201,8 @@ public sealed class LevelCatalogueTests
     public void Challenge_level_is_titled_by_its_own_number_saves_it_and_is_not_reported()
     {
         using var run = new GameRun(saved: Saved((NameCode.LevelNum, 3)));
+        run.Levels.challengeEasyLevelRes.Clear();
+        run.Levels.challengeHardLevelRes.Clear();
         for (var i = 1; i <= 12; i++)
         {
             run.Levels.challengeEasyLevelRes.Add(LevelTemplate(run.World, "Easy" + i.ToString(CultureInfo.InvariantCulture)));

@@ -39,7 +39,7 @@ public sealed class PanelRegistryTests
         run.Tick();
 
         Assert.Equal(
-            ["UIGoalPanel", "UIRainBowPanel", "UILevelTimeSlider", "UILevelSuccess", "UIChallengeSuccess", "UILevelFail", "UIChallengeFail", "UIBossPanel"],
+            ["UIGoalPanel", "UIRainBowPanel", "UILevelTimeSlider", "ChallengePanel", "UILevelSuccess", "UIChallengeSuccess", "UILevelFail", "UIChallengeFail", "UIBossPanel"],
             registry.UIList.ConvertAll(p => p.GetType().Name));
         foreach (var panel in registry.UIList)
         {
@@ -48,7 +48,7 @@ public sealed class PanelRegistryTests
         Assert.Same(registry.canvas, registry.GetComponent<Canvas>());
         BaseUIManager[] hidden = [UIManager.GetPanel<UILevelSuccess>(), UIManager.GetPanel<UILevelFail>(), UIManager.GetPanel<UILevelTimeSlider>()];
         Assert.All(hidden, p => Assert.False(p.sceneObject.activeSelf || p.ShowIng));
-        BaseUIManager[] authoredInactive = [UIManager.GetPanel<UIBossPanel>(), UIManager.GetPanel<UIChallengeSuccess>(), UIManager.GetPanel<UIChallengeFail>()];
+        BaseUIManager[] authoredInactive = [UIManager.GetPanel<ChallengePanel>(), UIManager.GetPanel<UIBossPanel>(), UIManager.GetPanel<UIChallengeSuccess>(), UIManager.GetPanel<UIChallengeFail>()];
         Assert.All(authoredInactive, p => Assert.False(p.sceneObject.activeSelf));
         Assert.True(UIManager.GetPanel<UIGoalPanel>().sceneObject.activeSelf);
     }
