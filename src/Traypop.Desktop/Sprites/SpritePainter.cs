@@ -49,7 +49,7 @@ public static class SpritePainter
             case "sparkle": Sparkle(canvas, s * 2); break;
             case ShadowSprite.Name: ShadowSprite.Paint(canvas); break;
             default:
-                if (!GoalIcons.TryPaint(name, canvas))
+                if (!GoalIcons.TryPaint(name, canvas) && !SettingIcons.TryPaint(name, canvas))
                 {
                     throw new ArgumentException($"no sprite named '{name}'", nameof(name));
                 }
@@ -69,6 +69,10 @@ public static class SpritePainter
         foreach (var name in GoalIcons.Names())
         {
             sprites.Add((name, GoalIcons.Size));
+        }
+        foreach (var name in SettingIcons.Names())
+        {
+            sprites.Add((name, SettingIcons.Size));
         }
         return [.. sprites];
     }

@@ -39,7 +39,7 @@ public sealed class PanelRegistryTests
         run.Tick();
 
         Assert.Equal(
-            ["UIGoalPanel", "UIRainBowPanel", "UILevelTimeSlider", "ChallengePanel", "UILevelSuccess", "UIChallengeSuccess", "UILevelFail", "UIChallengeFail", "UIBossPanel"],
+            ["UIGoalPanel", "UIRainBowPanel", "UILevelTimeSlider", "ChallengePanel", "UILevelSuccess", "UIChallengeSuccess", "UILevelFail", "UIChallengeFail", "UIBossPanel", "SettingBtn"],
             registry.UIList.ConvertAll(p => p.GetType().Name));
         foreach (var panel in registry.UIList)
         {

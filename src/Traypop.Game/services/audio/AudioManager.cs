@@ -8,14 +8,17 @@ namespace Traypop;
 /// <summary>
 /// Music and sound cues. Two pools of sources sit below the manager: music under "BgmAudioSource", effects
 /// under "EffectAudioSource". A cue takes the first idle effect source; when every one is busy the pool grows
-/// by a copy of its first source, so it settles at the most cues that ever overlap. The sound switch gates
-/// only what starts after it changes: music already playing keeps playing.
+/// by a copy of its first source, so it settles at the most cues that ever overlap. Turning sound off stops
+/// the music where it is (a fade in progress jumps to its end); turning it on plays that music again from the
+/// start of the track, or the default music when none had been playing.
 /// </summary>
 public sealed class AudioManager : BaseFuncManager
 {
     public const string MissingChildError = "找不到对应名字的子物体！";
 
     public const string EmptyPoolError = "音效播放器集合数目为0";
+
+    public const float DefaultBgmVolume = 0.5f;
 
     public SceneObject? bgmAudioSourceParent;
 
@@ -31,6 +34,9 @@ public sealed class AudioManager : BaseFuncManager
     private int _soundSwitch = -1;
     private int _vibratorSwitch = -1;
 
+    // The music sources that were playing when sound was turned off.
+    private readonly List<AudioSource> _silenced = [];
+
     /// <summary>1 when sound is on, 0 when off; written to the preferences at once.</summary>
     public int soundSwitch
     {
@@ -44,8 +50,17 @@ public sealed class AudioManager : BaseFuncManager
         }
         set
         {
+            var was = soundSwitch;
             _soundSwitch = value;
             SavedKeys.PreSound.Set(value);
+            if (was == 1 && value != 1)
+            {
+                SilenceMusic();
+            }
+            else if (was != 1 && value == 1)
+            {
+                ResumeMusic();
+            }
         }
     }
 
@@ -192,7 +207,41 @@ public sealed class AudioManager : BaseFuncManager
 
     // The music starts once the sources below have been created: they come after this object in the
     // scene, so at this object's creation they cannot play yet.
-    protected override void Start() => PlayBgm(AudioClipType.DefaultBgm, 0.5f, true);
+    protected override void Start() => PlayBgm(AudioClipType.DefaultBgm, DefaultBgmVolume, true);
+
+    private void SilenceMusic()
+    {
+        _silenced.Clear();
+        if (bgmAudioSources == null)
+        {
+            return;
+        }
+        var tweens = sceneObject.World.Tweens;
+        foreach (var source in bgmAudioSources)
+        {
+            // A fade left running would come back half way when sound is on again.
+            tweens.Kill(source.sceneObject, complete: true);
+            if (source.isPlaying)
+            {
+                _silenced.Add(source);
+                source.Stop();
+            }
+        }
+    }
+
+    private void ResumeMusic()
+    {
+        if (_silenced.Count == 0)
+        {
+            PlayBgm(AudioClipType.DefaultBgm, DefaultBgmVolume, true);
+            return;
+        }
+        foreach (var source in _silenced)
+        {
+            source.Play();
+        }
+        _silenced.Clear();
+    }
 
     private SceneObject? FindPoolParent(string childName)
     {

@@ -66,27 +66,47 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void SoundOffSilencesLaterCuesButTheMusicPlaysOnAndSoundOnDoesNotRestartIt()
+    public void SoundOffStopsTheMusicMidFadeAndSoundOnPlaysItAgainFromTheStartAtTheFadesEnd()
     {
         using var rig = new AudioRig();
         rig.Tick();
         var music = rig.Audio.bgmAudioSources![0];
+        rig.Audio.ChangeVolume(music.sceneObject.name, 1f, 2f);
+        rig.RunFor(1f);
 
         rig.Audio.soundSwitch = 0;
         rig.Audio.PlayAudioEffect(AudioClipType.BlockPick, 1f, false);
         rig.RunFor(30f);
 
         Assert.Equal(0, rig.World.Preferences.GetInt(NameCode.PreSound, -1));
-        Assert.True(music.isPlaying);
-        Assert.Empty(rig.Sounds.Stopped);
+        Assert.False(music.isPlaying);
+        Assert.Equal(1f, music.volume);
+        Assert.Single(rig.Sounds.Stopped);
         Assert.Equal(0, rig.Sounds.CountPlayed(nameof(AudioClipType.BlockPick)));
 
-        music.Stop();
+        rig.Sounds.Clear();
         rig.Audio.soundSwitch = 1;
-        rig.Audio.PlayAudioEffect(AudioClipType.BlockPick, 1f, false);
+        rig.RunFor(5f);
 
-        Assert.Equal(1, rig.Sounds.CountPlayed(nameof(AudioClipType.BlockPick)));
-        Assert.Equal(1, rig.Sounds.CountPlayed(nameof(AudioClipType.DefaultBgm)));
+        var again = Assert.Single(rig.Sounds.Played);
+        Assert.Equal(nameof(AudioClipType.DefaultBgm), again.Clip.name);
+        Assert.Equal((1f, true, false), (again.Volume, again.Loop, again.OneShot));
+        Assert.Empty(rig.Sounds.VolumeChanges);
+        Assert.True(music.isPlaying);
+    }
+
+    [Fact]
+    public void AGameStartedWithSoundOffGetsTheDefaultMusicWhenSoundIsTurnedOn()
+    {
+        using var rig = new AudioRig(new Dictionary<string, int> { [NameCode.PreSound] = 0 });
+        rig.Tick();
+        Assert.Empty(rig.Sounds.Played);
+
+        rig.Audio.soundSwitch = 1;
+
+        var music = Assert.Single(rig.Sounds.Played);
+        Assert.Equal(nameof(AudioClipType.DefaultBgm), music.Clip.name);
+        Assert.Equal((0.5f, true), (music.Volume, music.Loop));
     }
 
     [Fact]
