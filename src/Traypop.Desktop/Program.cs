@@ -40,7 +40,7 @@ public static class Program
         TextWriter log;
         try
         {
-            log = LogFile.Open(options.DataDir);
+            log = LogFile.Open(options.DataDir, Console.Error);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -55,13 +55,18 @@ public static class Program
 
     private static int RunHeadless(DesktopOptions options, string content, TextWriter log)
     {
-        var session = GameSession.Start(options, content, log, Console.Error);
+        var session = GameSession.Start(options, content, log, Console.Error, out _);
         if (session is null)
         {
             return 1;
         }
         // The parser makes sure a headless run has a frame count.
-        Console.Out.WriteLine(HeadlessRun.Run(session, options.Frames ?? 1));
+        if (HeadlessRun.Run(session, options.Frames ?? 1) is not { } status)
+        {
+            Console.Error.WriteLine(session.StartupError);
+            return 1;
+        }
+        Console.Out.WriteLine(status);
         return 0;
     }
 }

@@ -34,6 +34,11 @@ public sealed class World
         Random = new WorldRandom(Options.Seed);
         EffectRandom = new WorldRandom(unchecked(Options.Seed * 31 + 17));
         Log = new Log(() => Time.FrameCount);
+        // Before the preferences load, so what loading had to repair reaches every output.
+        foreach (var sink in Options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
         Events = new EventBus();
         Tweens = new TweenManager();
         Sequences = new ActionSequencer(this);
@@ -47,6 +52,7 @@ public sealed class World
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         ScreenSize = Options.ScreenSize;
+        RethrowHookExceptions = Options.RethrowHookExceptions;
         var prefsPath = Options.DataDir == null ? null : Path.Combine(Options.DataDir, PreferencesFileName);
         Preferences = new PreferencesStore(prefsPath, Log);
         _bundles = Options.StreamingAssetsDir == null ? null : new BundleRoot(Options.StreamingAssetsDir, Log);
@@ -99,7 +105,11 @@ public sealed class World
 
     public Vector2 ScreenSize { get; set; }
 
-    public bool RethrowHookExceptions => Options.RethrowHookExceptions;
+    /// <summary>
+    /// Exceptions from hooks propagate when true (tests); else they are logged and the frame goes on. Starts
+    /// as the options say; a host may let start-up fail loudly and then switch to logging for play.
+    /// </summary>
+    public bool RethrowHookExceptions { get; set; }
 
     public bool DevelopmentKeys => Options.DevelopmentKeys;
 
@@ -133,10 +143,7 @@ public sealed class World
         Sequences.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Scene.FlushDestroyed();
         Ui.UpdateLayout();
-        if (Preferences.IsDirty)
-        {
-            Preferences.Save();
-        }
+        Preferences.SaveWhenDue(Time.UnscaledTime);
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground; saved state is written on pause.</summary>

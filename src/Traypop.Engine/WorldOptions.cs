@@ -1,4 +1,5 @@
 using System.Numerics;
+using Traypop.Engine.Logging;
 
 namespace Traypop.Engine;
 
@@ -21,6 +22,9 @@ public sealed record WorldOptions
 
     /// <summary>Exceptions from behaviour hooks propagate when true (tests); else they are logged.</summary>
     public bool RethrowHookExceptions { get; init; } = true;
+
+    /// <summary>Where the log goes from the first line on (preferences log while they load).</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 
     /// <summary>Build settings the game reads by name (module choices, identifiers).</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();

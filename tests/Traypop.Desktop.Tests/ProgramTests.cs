@@ -98,12 +98,12 @@ public sealed partial class ProgramTests : IDisposable
         Assert.Equal("", result.Stderr);
     }
 
-    [Fact]
+    [DisplayFact]
     public void UnderXvfbTheWindowDrawsAndTheScreenshotIsWritten()
     {
         var shot = Path.Combine(_dir.FullName, "level.png");
         var result = DesktopProcess.Run(["--screenshot", shot, "--frames", "120", "--seed", "7", "--data-dir", DataDir],
-            wrapper: ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"]);
+            wrapper: Xvfb.Wrapper());
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written");

@@ -56,11 +56,11 @@ public sealed class SessionTests : IDisposable
     public void EachRunStartsAFreshLogAndKeepsThePreviousOne()
     {
         var data = Path.Combine(_dir.FullName, "new", "data");
-        using (var first = LogFile.Open(data))
+        using (var first = LogFile.Open(data, TextWriter.Null))
         {
             first.WriteLine("first run");
         }
-        using (var second = LogFile.Open(data))
+        using (var second = LogFile.Open(data, TextWriter.Null))
         {
             second.WriteLine("second run");
             // Lines are on disk as soon as they are written: a crash loses nothing.
@@ -83,7 +83,7 @@ public sealed class SessionTests : IDisposable
         using var log = new StringWriter();
         var content = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
 
-        var session = GameSession.Start(options, content, log, TextWriter.Null)!;
+        var session = GameSession.Start(options, content, log, TextWriter.Null, out _)!;
         session.Host.RunFrames(10);
 
         using (session.World.Enter())

@@ -109,10 +109,10 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         // The GPU and the sound device have their copies now.
         ReturnStartUpGarbage();
         var speakers = new SpeakerOutput(device, log);
-        var session = GameSession.Start(options, contentDir, log, error, speakers);
+        var session = GameSession.Start(options, contentDir, log, error, out var failure, speakers);
         if (session is null)
         {
-            return 1;
+            return ShowError(fonts, failure!);
         }
         // The content's text and the objects read from it.
         ReturnStartUpGarbage();
@@ -173,7 +173,11 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
                 if (!focus.IsPaused)
                 {
                     input.Forward(world.Input);
-                    session.Host.Tick(scripted ? GameHost.FrameTime : FrameClock.Step(measured));
+                    if (!session.Tick(scripted ? GameHost.FrameTime : FrameClock.Step(measured)))
+                    {
+                        error.WriteLine(session.StartupError);
+                        return ShowError(fonts, session.StartupError!, frame);
+                    }
                 }
                 speakers.Update();
 
@@ -202,6 +206,33 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
             log.WriteLine($"window: {frame} frames in {seconds:0.0} s ({frame / Math.Max(seconds, 1e-3):0} fps), "
                 + $"longest frame {longest * 1000:0} ms, {renderer.BoxCount} boxes, peak resident memory {PeakResidentMegabytes()} MB");
         }
+    }
+
+    /// <summary>
+    /// Shows why the game could not start until the window is closed (a scripted run: for the rest of its
+    /// frames, then the screenshot); the run ends with exit code 1 either way.
+    /// </summary>
+    private int ShowError(FontSet fonts, string reason, int frame = 0)
+    {
+        var screen = new ErrorScreen(new TextDrawer(fonts), reason, Path.GetFullPath(Path.Combine(options.DataDir, LogFile.FileName)));
+        Raylib.SetTargetFPS(PausedFrameRate);
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            screen.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            frame++;
+            var last = options.Frames is { } frames && frame >= frames;
+            if (last && options.ScreenshotPath is { } path)
+            {
+                SaveScreenshot(path);
+            }
+            Raylib.EndDrawing();
+            if (last)
+            {
+                break;
+            }
+        }
+        return 1;
     }
 
     /// <summary>

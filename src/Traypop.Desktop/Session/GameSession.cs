@@ -12,14 +12,23 @@ namespace Traypop.Desktop.Session;
 /// The running game behind the window or the headless run: the host built from the content folder, with
 /// the player's data folder, the log file and the chosen sound output.
 /// </summary>
+/// <remarks>
+/// Start-up is loading plus the first <see cref="StartupSeconds"/> of play (the level start and first
+/// deal): an exception there stops the game with one line (<see cref="StartupError"/>) rather than
+/// leaving an empty board. After it, a failing hook is logged and play goes on, as for a player.
+/// </remarks>
 public sealed class GameSession
 {
+    public const double StartupSeconds = 1.0;
+
+    private readonly TextWriter _log;
     private bool _quit;
 
-    private GameSession(GameHost host, int seed)
+    private GameSession(GameHost host, int seed, TextWriter log)
     {
         Host = host;
         Seed = seed;
+        _log = log;
     }
 
     public GameHost Host { get; }
@@ -29,38 +38,103 @@ public sealed class GameSession
     /// <summary>The seed the world runs with (chosen at random when none was given).</summary>
     public int Seed { get; }
 
+    /// <summary>The one line that says why the game stopped during start-up; null while it runs.</summary>
+    public string? StartupError { get; private set; }
+
     /// <summary>
-    /// Builds the world. Returns null after writing one line to <paramref name="error"/> when the content
-    /// is missing or broken; the game's own log lines go to <paramref name="log"/>.
+    /// Builds the world. Returns null after writing one line to <paramref name="error"/> (and the details to
+    /// <paramref name="log"/>) when the content is missing or broken or start-up threw; <paramref name="line"/>
+    /// is that line. The game's own log lines go to <paramref name="log"/>; a repaired or reset save is also
+    /// told on <paramref name="error"/>.
     /// </summary>
-    public static GameSession? Start(DesktopOptions options, string contentDir, TextWriter log, TextWriter error, IAudioOutput? audio = null)
+    public static GameSession? Start(DesktopOptions options, string contentDir, TextWriter log, TextWriter error, out string? line, IAudioOutput? audio = null)
     {
         var seed = options.Seed ?? Random.Shared.Next();
+        GameHost host;
         try
         {
-            var host = GameHost.Start(new GameHostOptions
+            host = GameHost.Start(new GameHostOptions
             {
                 ContentDir = contentDir,
                 DataDir = options.DataDir,
                 Seed = seed,
                 ScreenSize = new Vector2(options.Size.Width, options.Size.Height),
                 DevelopmentKeys = options.Dev,
-                // A fault in one behaviour is logged and the game goes on, as it would for a player.
-                RethrowHookExceptions = false,
+                RethrowHookExceptions = true,
                 LogSinks = [new TextWriterLogSink(log)],
                 AudioOutput = audio,
                 Settings = BuildSettings(options),
                 Assemblies = [typeof(GameManager).Assembly, typeof(World).Assembly],
             });
-            return new GameSession(host, seed);
         }
         catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
         {
+            line = "content: " + OneLine(ex.Message);
             log.WriteLine($"content: {ex}");
-            error.WriteLine($"content: {ex.Message}");
+            error.WriteLine(line);
             return null;
         }
+        catch (Exception ex)
+        {
+            line = StartupLine(ex);
+            log.WriteLine($"start-up: {ex}");
+            error.WriteLine(line);
+            return null;
+        }
+        if (host.World.Preferences.LoadReport is { } report)
+        {
+            error.WriteLine(report);
+        }
+        line = null;
+        return new GameSession(host, seed, log);
     }
+
+    /// <summary>
+    /// One frame. During start-up a hook that throws ends the game: false, with <see cref="StartupError"/>
+    /// set and the details in the log. A stopped game does not tick again.
+    /// </summary>
+    public bool Tick(float dt)
+    {
+        if (StartupError is not null)
+        {
+            return false;
+        }
+        var world = Host.World;
+        if (!world.RethrowHookExceptions)
+        {
+            Host.Tick(dt);
+            return true;
+        }
+        try
+        {
+            Host.Tick(dt);
+        }
+        catch (Exception ex)
+        {
+            StartupError = StartupLine(ex);
+            _log.WriteLine($"start-up: {ex}");
+            return false;
+        }
+        if (world.Time.UnscaledTime >= StartupSeconds - 1e-6)
+        {
+            // From here a fault in one behaviour is logged and the game goes on, as it would for a player.
+            world.RethrowHookExceptions = false;
+        }
+        return true;
+    }
+
+    /// <summary>What a start-up exception says, on one line, with where it came from.</summary>
+    public static string StartupLine(Exception ex)
+    {
+        if (ex is ContentException)
+        {
+            return "content: " + OneLine(ex.Message);
+        }
+        var site = ex.TargetSite is { } method ? $" in {method.DeclaringType?.Name}.{method.Name}" : "";
+        return $"start-up: {ex.GetType().Name}{site}: {OneLine(ex.Message)}";
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>
     /// The build settings the game manager reads. A module left unchosen is left out, so the scene's own

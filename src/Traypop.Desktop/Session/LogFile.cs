@@ -13,10 +13,11 @@ public static class LogFile
 
     /// <summary>
     /// Opens the log for writing (creating the data folder if needed); every line is flushed as it is
-    /// written. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the
-    /// folder cannot be written.
+    /// written, and a line that cannot be written later is dropped and reported once on
+    /// <paramref name="error"/>. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
+    /// when the folder cannot be written at all.
     /// </summary>
-    public static TextWriter Open(string dataDir)
+    public static FailSafeWriter Open(string dataDir, TextWriter error)
     {
         Directory.CreateDirectory(dataDir);
         var path = Path.Combine(dataDir, FileName);
@@ -24,9 +25,13 @@ public static class LogFile
         {
             File.Move(path, Path.Combine(dataDir, PreviousFileName), overwrite: true);
         }
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        return Over(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), error);
+    }
+
+    /// <summary>The log's writer over any stream (tests give it one that fails).</summary>
+    public static FailSafeWriter Over(Stream stream, TextWriter error)
+    {
         var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
-        // The audio thread and the frame loop may both report something.
-        return TextWriter.Synchronized(writer);
+        return new FailSafeWriter(writer, line => error.WriteLine(line));
     }
 }

@@ -45,6 +45,13 @@ public sealed class GameHost
             throw new DirectoryNotFoundException($"content folder not found: {contentDir}");
         }
         var streaming = Path.Combine(contentDir, StreamingAssetsFolder);
+        var capture = options.CaptureLog ? new MemoryLogSink() : null;
+        var sinks = new List<ILogSink>(options.LogSinks.Count + 1);
+        if (capture != null)
+        {
+            sinks.Add(capture);
+        }
+        sinks.AddRange(options.LogSinks);
         var world = new World(new WorldOptions
         {
             Seed = options.Seed,
@@ -54,16 +61,8 @@ public sealed class GameHost
             DevelopmentKeys = options.DevelopmentKeys,
             RethrowHookExceptions = options.RethrowHookExceptions,
             Settings = options.Settings,
+            LogSinks = sinks,
         });
-        var capture = options.CaptureLog ? new MemoryLogSink() : null;
-        if (capture != null)
-        {
-            world.Log.AddSink(capture);
-        }
-        foreach (var sink in options.LogSinks)
-        {
-            world.Log.AddSink(sink);
-        }
         var sounds = options.RecordSound ? new RecordingAudioOutput() : null;
         if (sounds != null)
         {

@@ -2,16 +2,28 @@ namespace Traypop.Engine.Logging;
 
 /// <summary>
 /// The world's log. Output can be switched off (errors still go out), and every sink sees every entry.
+/// Writing never throws into the game: a sink that fails (a full disk, a closed file) is counted, the first
+/// failure of each sink is told to the other sinks and to <see cref="SinkFailed"/>, and the frame goes on.
 /// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = [];
+    private readonly List<ILogSink> _failedSinks = [];
     private readonly Func<long> _frame;
 
     public Log(Func<long> frame) => _frame = frame;
 
     /// <summary>When false, information lines are dropped; errors are always written.</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>Entries a sink could not take, over every sink.</summary>
+    public long FailedWrites { get; private set; }
+
+    /// <summary>
+    /// Heard once per sink, at its first failed write, with one line saying what failed (the desktop prints it
+    /// on stderr). Later failures are only counted.
+    /// </summary>
+    public event Action<string>? SinkFailed;
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
@@ -30,9 +42,51 @@ public sealed class Log
     private void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, _frame());
-        foreach (var sink in _sinks)
+        for (var i = 0; i < _sinks.Count; i++)
         {
-            sink.Write(entry);
+            var sink = _sinks[i];
+            try
+            {
+                sink.Write(entry);
+            }
+            catch (Exception ex)
+            {
+                Failed(sink, ex, entry.Frame);
+            }
+        }
+    }
+
+    private void Failed(ILogSink sink, Exception ex, long frame)
+    {
+        FailedWrites++;
+        if (_failedSinks.Contains(sink))
+        {
+            return;
+        }
+        _failedSinks.Add(sink);
+        var line = $"log: a log output failed ({ex.GetType().Name}: {ex.Message}); the game goes on and further failures are only counted";
+        var report = new LogEntry(LogLevel.Error, line, frame);
+        foreach (var other in _sinks)
+        {
+            if (!_failedSinks.Contains(other))
+            {
+                try
+                {
+                    other.Write(report);
+                }
+                catch (Exception)
+                {
+                    // Its own failure is reported when it next fails on an ordinary line.
+                }
+            }
+        }
+        try
+        {
+            SinkFailed?.Invoke(line);
+        }
+        catch (Exception)
+        {
+            // Whoever listens must not take the frame down either.
         }
     }
 }

@@ -6,25 +6,37 @@ namespace Traypop.Engine.Preferences;
 /// <summary>
 /// The player's saved values: typed int / float / string keys in one small file. A key holds one type;
 /// reading it as another type gives the reader's default, and setting it with another type replaces it.
-/// Changes stay in memory until <see cref="Save"/>; the world saves at the end of any frame that changed
-/// something and at pause / quit. Loading and saving never throw into the game: problems are logged.
+/// Changes stay in memory until saved; the world saves at the end of any frame that changed something
+/// (backing off while saves fail) and at pause / quit. Loading and saving never throw into the game:
+/// problems are logged.
 /// </summary>
 /// <remarks>
-/// Next to the file live <c>file.bak</c> (the previous good copy) and, briefly, <c>file.tmp</c>
-/// (the copy being written).
+/// Next to the file live <c>file.bak</c> (the previous good copy) and, briefly, <c>file.tmp</c> and
+/// <c>file.bak.tmp</c>. At every instant the file or its backup is a complete copy: the backup is made
+/// by copying the good file and renaming the copy into place, and only then does the new file replace
+/// the old one.
 /// </remarks>
 public sealed class PreferencesStore
 {
+    /// <summary>The first wait after a failed save; it doubles up to <see cref="MaxRetryDelay"/>.</summary>
+    public const double FirstRetryDelay = 0.25;
+
+    public const double MaxRetryDelay = 4;
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly string? _backupPath;
     private readonly string? _tempPath;
+    private readonly string? _backupTempPath;
 
     // False while the file on disk is one we could not read: it must never be rotated into the backup.
     private bool _fileIsGood = true;
 
     // Repeating the same failure every frame would flood the log; say it once until it changes.
     private string? _lastSaveError;
+    private int _failedSaves;
+    private double _retryDelay;
+    private double _retryAt = double.NegativeInfinity;
 
     /// <param name="filePath">The preferences file; null keeps the values in memory only.</param>
     public PreferencesStore(string? filePath, Log log)
@@ -38,6 +50,7 @@ public sealed class PreferencesStore
         FilePath = Path.GetFullPath(filePath);
         _backupPath = FilePath + ".bak";
         _tempPath = FilePath + ".tmp";
+        _backupTempPath = _backupPath + ".tmp";
         Load(FilePath, _backupPath);
     }
 
@@ -46,6 +59,12 @@ public sealed class PreferencesStore
 
     /// <summary>True when something changed since the last successful save.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// The one line logged when loading had to repair (backup loaded) or reset (defaults) the saves; null
+    /// when the file loaded as it was or there was none yet. The desktop prints it for the player too.
+    /// </summary>
+    public string? LoadReport { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var value) && value.Kind == PreferenceKind.Int ? value.Int : defaultValue;
@@ -87,10 +106,26 @@ public sealed class PreferencesStore
     }
 
     /// <summary>
-    /// Writes the values if anything changed (always when <paramref name="force"/>). The new file is
-    /// written beside the old one, flushed to disk and then renamed over it, the old one becoming the
-    /// backup. Returns false when the write failed; the error is logged and the store stays dirty so a
-    /// later save tries again.
+    /// The end-of-frame save: writes when something changed, except while a failed save is waiting out its
+    /// back-off (<see cref="FirstRetryDelay"/> doubling to <see cref="MaxRetryDelay"/> seconds of
+    /// <paramref name="now"/>), so a full disk is not hammered with a synced write every frame.
+    /// </summary>
+    public void SaveWhenDue(double now)
+    {
+        if (!IsDirty || now < _retryAt)
+        {
+            return;
+        }
+        if (!Save())
+        {
+            _retryDelay = _retryDelay == 0 ? FirstRetryDelay : Math.Min(_retryDelay * 2, MaxRetryDelay);
+            _retryAt = now + _retryDelay;
+        }
+    }
+
+    /// <summary>
+    /// Writes the values if anything changed (always when <paramref name="force"/>), at once. Returns false
+    /// when the write failed; the error is logged once and the store stays dirty so a later save tries again.
     /// </summary>
     public bool Save(bool force = false)
     {
@@ -105,11 +140,13 @@ public sealed class PreferencesStore
         }
         try
         {
-            Write(FilePath, _backupPath!, _tempPath!);
+            Write(FilePath, _backupPath!, _tempPath!, _backupTempPath!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(_tempPath!);
+            TryDelete(_backupTempPath!);
+            _failedSaves++;
             var error = $"Preferences: could not save {FilePath}: {ex.Message}";
             if (error != _lastSaveError)
             {
@@ -118,11 +155,14 @@ public sealed class PreferencesStore
             }
             return false;
         }
-        if (_lastSaveError is not null)
+        if (_failedSaves > 0)
         {
-            _log.Info($"Preferences: saved {FilePath} again.");
-            _lastSaveError = null;
+            _log.Info($"Preferences: saved {FilePath} again after {_failedSaves} failed attempt{(_failedSaves == 1 ? "" : "s")}.");
         }
+        _lastSaveError = null;
+        _failedSaves = 0;
+        _retryDelay = 0;
+        _retryAt = double.NegativeInfinity;
         IsDirty = false;
         return true;
     }
@@ -139,25 +179,32 @@ public sealed class PreferencesStore
         IsDirty = true;
     }
 
-    private void Write(string path, string backupPath, string tempPath)
+    private void Write(string path, string backupPath, string tempPath, string backupTempPath)
     {
         var bytes = PreferencesFile.Write(_values);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        var folder = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+        WriteSynced(tempPath, bytes);
+        if (_fileIsGood && UnixFiles.NonRegularKind(path) is null && File.Exists(path))
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            // The backup is replaced by a complete copy in one rename, while the file itself stays whole.
+            WriteSynced(backupTempPath, File.ReadAllBytes(path));
+            File.Move(backupTempPath, backupPath, overwrite: true);
         }
-        if (_fileIsGood && File.Exists(path))
+        // Otherwise there is nothing good to keep: the backup (if any) stays the last copy we could read.
+        File.Move(tempPath, path, overwrite: true);
+        if (!UnixFiles.SyncDirectory(folder))
         {
-            File.Replace(tempPath, path, backupPath, ignoreMetadataErrors: true);
-        }
-        else
-        {
-            // Nothing good to keep: the backup (if any) stays the last copy we could read.
-            File.Move(tempPath, path, overwrite: true);
+            throw new IOException($"could not flush the folder {folder} to disk");
         }
         _fileIsGood = true;
+    }
+
+    private static void WriteSynced(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
     }
 
     private void Load(string path, string backupPath)
@@ -167,37 +214,50 @@ public sealed class PreferencesStore
         {
             return;
         }
+        string problem;
         if (result == ReadResult.Missing)
         {
-            if (!File.Exists(backupPath))
+            if (UnixFiles.NonRegularKind(backupPath) is null && !File.Exists(backupPath))
             {
                 return; // a fresh installation
             }
-            _log.Error($"Preferences: {path} is missing but a backup exists.");
+            problem = $"{path} is missing";
         }
         else
         {
             _fileIsGood = false;
-            _log.Error($"Preferences: could not read {path}: {error}.");
+            problem = $"could not read {path}: {error}";
         }
 
         var backup = TryRead(backupPath, out var backupError);
         switch (backup)
         {
             case ReadResult.Loaded:
-                _log.Info($"Preferences: loaded {_values.Count} values from the backup {backupPath}.");
+                Report($"Preferences: {problem}; loaded the backup {backupPath} instead.");
                 break;
             case ReadResult.Missing:
-                _log.Error("Preferences: there is no backup; starting from defaults.");
+                Report($"Preferences: {problem} and there is no backup; starting from defaults.");
                 break;
             default:
-                _log.Error($"Preferences: could not read the backup {backupPath} either: {backupError}; starting from defaults.");
+                Report($"Preferences: {problem}; the backup {backupPath} could not be read either ({backupError}); starting from defaults.");
                 break;
         }
     }
 
+    private void Report(string line)
+    {
+        LoadReport = line;
+        _log.Error(line);
+    }
+
     private ReadResult TryRead(string path, out string error)
     {
+        // Opening a FIFO would wait for a writer for ever; a device could read without end.
+        if (UnixFiles.NonRegularKind(path) is { } kind)
+        {
+            error = $"it is {kind}, not a regular file";
+            return ReadResult.Unreadable;
+        }
         byte[] bytes;
         try
         {

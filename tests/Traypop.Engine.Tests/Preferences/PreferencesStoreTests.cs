@@ -224,10 +224,13 @@ public sealed class PreferencesStoreTests : IDisposable
 
         Assert.Equal(1, store.GetInt("level"));
         Assert.Equal(10.5f, store.GetFloat("coins"));
-        var error = Assert.Single(_folder.Errors());
-        Assert.Contains(_folder.FilePath, error);
-        Assert.Contains("could not read", error);
-        Assert.True(_folder.Sink.Entries.Count == 2, name + ": expected the error and a note that the backup was loaded");
+        // One line says both what was wrong and what was done about it.
+        var entry = Assert.Single(_folder.Sink.Entries);
+        Assert.Equal(LogLevel.Error, entry.Level);
+        Assert.Contains(_folder.FilePath, entry.Message);
+        Assert.Contains("could not read", entry.Message);
+        Assert.True(entry.Message.Contains("loaded the backup " + _folder.BackupPath + " instead.", StringComparison.Ordinal), name + ": " + entry.Message);
+        Assert.Equal(entry.Message, store.LoadReport);
     }
 
     [Theory]
@@ -245,10 +248,11 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(1, bothDamaged.GetInt("level", 1));
         Assert.False(store.HasKey("level"), name);
         var errors = _folder.Errors();
-        Assert.Equal(4, errors.Count);
-        Assert.Contains("no backup", errors[1]);
-        Assert.Contains(_folder.BackupPath, errors[3]);
-        Assert.Contains("either", errors[3]);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("no backup", errors[0]);
+        Assert.Contains(_folder.BackupPath, errors[1]);
+        Assert.Contains("either", errors[1]);
+        Assert.EndsWith("starting from defaults.", bothDamaged.LoadReport);
     }
 
     [Fact]
