@@ -81,7 +81,8 @@ public sealed class LevelStartTests
         Assert.Equal(NameCode.ObjSendBtn, data.sendBtn!.name);
         Assert.Equal(NameCode.ObjPropParent, data.propParent!.name);
         Assert.Equal(NameCode.ObjSetCarmerRange, data.SetCarmerRange!.name);
-        Assert.Equal(new Vector3(0, 0, -7), data.sendBtn.position);
+        // The level's own child: the camera framing may move it to where the window shows it.
+        Assert.Same(run.Levels.CurrentLevel!.transform.Find(NameCode.ObjSendBtn), data.sendBtn);
     }
 
     [Fact]

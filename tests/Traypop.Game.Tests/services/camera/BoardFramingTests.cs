@@ -1,0 +1,217 @@
+using System.Numerics;
+using Traypop.Engine.Rendering;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Ui;
+
+namespace Traypop.Tests.Services.Camera;
+
+public sealed class BoardFramingTests
+{
+    /// <summary>From a level's start until its trays have grown in and the first deal has landed.</summary>
+    private const int Settle = 150;
+
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 540, 960 },
+        { 450, 975 },
+        { 300, 1000 },
+        { 1280, 720 },
+        { 1920, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_tray_of_every_level_lies_inside_the_window_and_clear_of_the_hud(int width, int height)
+    {
+        using var run = Start(width, height);
+        for (var level = 1; level <= run.Levels.levels.Count; level++)
+        {
+            if (level > 1)
+            {
+                run.Levels.LoadLevel(level);
+                run.Tick(Settle);
+            }
+            AssertFramed(run, $"level {level} at {width}x{height}");
+        }
+    }
+
+    [Fact]
+    public void A_resized_window_is_framed_again_on_the_next_frame()
+    {
+        using var run = Start(540, 960);
+        var sizes = new[] { new Vector2(300, 1000), new Vector2(1280, 720), new Vector2(450, 975), new Vector2(1920, 1080) };
+        foreach (var size in sizes)
+        {
+            run.World.ScreenSize = size;
+            run.Tick();
+            AssertFramed(run, $"after resizing to {size.X}x{size.Y}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_board_fills_the_free_area_in_one_direction(int width, int height)
+    {
+        using var run = Start(width, height);
+        var free = Framing(run).freeRect;
+        var (min, max) = BoardBounds(run);
+
+        // Landscape windows are filled by height, portrait ones by width: no board small in wide margins.
+        var filled = MathF.Max((max.X - min.X) / free.width, (max.Y - min.Y) / free.height);
+        Assert.True(filled > 0.95f, $"the board fills {filled:P0} of the free area at {width}x{height}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Dealt_pieces_fly_above_the_booster_bar_in_every_frame(int width, int height)
+    {
+        using var run = Start(width, height, settle: 0);
+        var bar = ScreenRect((RectTransform)run.World.Scene.Find("Canvas")!.transform.Find("UILevelPanel/PropPanel")!);
+        var cells = new List<BlockCollision>();
+        var seen = 0;
+        for (var frame = 0; frame < Settle; frame++)
+        {
+            run.Tick();
+            var camera = Engine.Rendering.Camera.main!;
+            cells.Clear();
+            run.Levels.CurrentLevel!.GetComponentsInChildren(false, cells);
+            foreach (var cell in cells)
+            {
+                if (cell.GetComponentInParent<BlockCtrl>() is not { facede.activeSelf: true })
+                {
+                    continue;
+                }
+                seen++;
+                var screen = camera.WorldToScreenPoint(cell.transform.position);
+                Assert.True(screen.Y > bar.yMax, $"frame {frame}: a cell at {screen} is over the booster bar (top {bar.yMax})");
+            }
+        }
+        Assert.True(seen > 0, "no dealt piece was seen");
+    }
+
+    [Fact]
+    public void A_shake_wobbles_the_camera_and_ends_where_the_framing_put_it()
+    {
+        using var run = Start(540, 960);
+        var framing = Framing(run);
+        var framed = framing.framedPosition!.Value;
+
+        framing.Shake(0.2f, 0.3f);
+        var largest = 0f;
+        for (var frame = 0; frame < 36; frame++)
+        {
+            run.Tick();
+            largest = MathF.Max(largest, Vector3.Distance(framing.transform.position, framed));
+        }
+
+        Assert.InRange(largest, 0.05f, 0.2f);
+        Assert.Equal(framed, framing.transform.position);
+    }
+
+    private static GameRun Start(int width, int height, int settle = Settle)
+    {
+        var run = new GameRun();
+        run.World.ScreenSize = new Vector2(width, height);
+        run.Tick(settle);
+        return run;
+    }
+
+    private static BoardFraming Framing(GameRun run) => Engine.Rendering.Camera.main!.GetComponent<BoardFraming>()!;
+
+    private static void AssertFramed(GameRun run, string when)
+    {
+        var screen = run.World.ScreenSize;
+        var hud = HudRects(run);
+        var trays = Trays(run);
+        Assert.Contains(trays, t => t.slotType == SlotType.Add);
+        Assert.Contains(trays, t => t.slotType == SlotType.Remove);
+        foreach (var tray in trays)
+        {
+            var (min, max) = TrayBounds(tray);
+            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= screen.X && max.Y <= screen.Y,
+                $"{when}: tray '{tray.name}' spans {min}..{max}, outside the window");
+            foreach (var (name, rect) in hud)
+            {
+                var apart = max.X <= rect.x || min.X >= rect.xMax || max.Y <= rect.y || min.Y >= rect.yMax;
+                Assert.True(apart, $"{when}: tray '{tray.name}' ({min}..{max}) lies under '{name}' ({rect})");
+            }
+        }
+    }
+
+    private static List<SlotManager> Trays(GameRun run)
+    {
+        var trays = new List<SlotManager>();
+        run.Levels.CurrentLevel!.GetComponentsInChildren(false, trays);
+        return trays;
+    }
+
+    /// <summary>The tray's plate with a layer of pieces on it, as the camera sees it.</summary>
+    private static (Vector2 Min, Vector2 Max) TrayBounds(SlotManager tray)
+    {
+        var camera = Engine.Rendering.Camera.main!;
+        var plate = tray.GetComponent<MeshRenderer>()!;
+        var centers = plate.cells.Count > 0 ? plate.cells : [plate.center];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var center in centers)
+        {
+            var low = center - (plate.size / 2);
+            var high = center + (plate.size / 2) + Vector3.UnitY;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? low.X : high.X, (corner & 2) == 0 ? low.Y : high.Y, (corner & 4) == 0 ? low.Z : high.Z);
+                var screen = camera.WorldToScreenPoint(tray.transform.TransformPoint(local));
+                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+            }
+        }
+        return (min, max);
+    }
+
+    private static (Vector2 Min, Vector2 Max) BoardBounds(GameRun run)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var tray in Trays(run))
+        {
+            var bounds = TrayBounds(tray);
+            min = Vector2.Min(min, bounds.Min);
+            max = Vector2.Max(max, bounds.Max);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Everything the screen canvas draws during play: every shown image and label, wherever it sits.</summary>
+    private static List<(string Name, UiRect Rect)> HudRects(GameRun run)
+    {
+        var canvas = run.World.Scene.Find("Canvas")!;
+        var graphics = new List<Graphic>();
+        canvas.GetComponentsInChildren(false, graphics);
+        var rects = new List<(string, UiRect)>();
+        foreach (var graphic in graphics)
+        {
+            if (graphic.color.a > 0)
+            {
+                rects.Add((graphic.name, ScreenRect(graphic.rectTransform)));
+            }
+        }
+        Assert.NotEmpty(rects);
+        return rects;
+    }
+
+    private static UiRect ScreenRect(RectTransform rect)
+    {
+        var canvas = UiSpace.FindCanvas(rect)!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        UiSpace.GetWorldCorners(rect, corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var screen = canvas.WorldToScreen(corner);
+            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+        }
+        return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}
