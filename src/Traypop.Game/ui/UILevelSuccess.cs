@@ -57,7 +57,8 @@ public class UILevelSuccess : BaseUIManager
         levels.SetMaxLevelCount(0);
         try
         {
-            EndPanelSeams.OpenReview();
+            var review = StoreReviewManager.Instance ?? throw new InvalidOperationException("the scene has no StoreReviewManager");
+            review.OpenReview();
         }
         catch (Exception ex)
         {

@@ -28,7 +28,7 @@ public sealed class WinPanelTests
         Assert.True(Assert.Single(game.FirstWinWhenHeard));
         Assert.Equal(4, SavedKeys.PlayerPref_NormalMaxLevel.Get());
         Assert.Equal(1, game.Played(AudioClipType.VictoryCompleted, 0.2f));
-        Assert.Contains("[waiting] store review", game.Run.Lines());
+        Assert.Contains("CheckLevelCount:1", game.Run.Lines());
     }
 
     [Fact]

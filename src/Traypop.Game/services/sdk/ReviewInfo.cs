@@ -1,0 +1,4 @@
+namespace Traypop;
+
+/// <summary>The store's leave to show one rating prompt.</summary>
+public sealed record ReviewInfo(string Token);
