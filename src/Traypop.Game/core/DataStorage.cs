@@ -6,7 +6,8 @@ namespace Traypop;
 
 /// <summary>
 /// Saved values by name. A shared key is the name itself; an unshared one is kept per scene, prefixed
-/// with the scene's name. The store writes to disk by itself, so nothing here forces a write.
+/// with the scene's name. The store writes to disk by itself, so nothing here forces a write. Values
+/// outside their range are mended on reading (<see cref="SavedDomains"/>).
 /// </summary>
 public static class DataStorage
 {
@@ -15,11 +16,13 @@ public static class DataStorage
 
     public static void SaveInt(string name, int value, bool isShare) => Store.SetInt(Key(name, isShare), value);
 
-    public static int GetInt(string name, int startValue, bool isShare) => Store.GetInt(Key(name, isShare), startValue);
+    public static int GetInt(string name, int startValue, bool isShare) =>
+        SavedDomains.Checked(Key(name, isShare), Store.GetInt(Key(name, isShare), startValue));
 
     public static void SaveFloat(string name, float value, bool isShare) => Store.SetFloat(Key(name, isShare), value);
 
-    public static float GetFloat(string name, float startValue, bool isShare) => Store.GetFloat(Key(name, isShare), startValue);
+    public static float GetFloat(string name, float startValue, bool isShare) =>
+        SavedDomains.Checked(Key(name, isShare), Store.GetFloat(Key(name, isShare), startValue));
 
     public static void SaveString(string name, string value, bool isShare) => Store.SetString(Key(name, isShare), value);
 

@@ -6,7 +6,7 @@ namespace Traypop;
 /// <summary>A saved integer: its key and the value a fresh installation reads.</summary>
 public readonly record struct SavedInt(string Key, int Default)
 {
-    public int Get() => World.Current.Preferences.GetInt(Key, Default);
+    public int Get() => SavedDomains.Checked(Key, World.Current.Preferences.GetInt(Key, Default));
 
     public void Set(int value) => World.Current.Preferences.SetInt(Key, value);
 }
@@ -14,7 +14,7 @@ public readonly record struct SavedInt(string Key, int Default)
 /// <summary>A saved float: its key and the value a fresh installation reads.</summary>
 public readonly record struct SavedFloat(string Key, float Default)
 {
-    public float Get() => World.Current.Preferences.GetFloat(Key, Default);
+    public float Get() => SavedDomains.Checked(Key, World.Current.Preferences.GetFloat(Key, Default));
 
     public void Set(float value) => World.Current.Preferences.SetFloat(Key, value);
 }

@@ -1,0 +1,63 @@
+using System.Collections.Frozen;
+using System.Globalization;
+using Traypop.Engine;
+
+namespace Traypop;
+
+/// <summary>
+/// The sound values of saved keys. A value read outside its range (a hand-edited or damaged save: level 0,
+/// a NaN balance) is replaced by the nearest sound one, written back and logged once, so the game never
+/// runs on it. Keys not listed here are taken as they are.
+/// </summary>
+public static class SavedDomains
+{
+    /// <summary>Most challenge lives a player can hold.</summary>
+    public const int MaxLives = 5;
+
+    private static readonly FrozenDictionary<string, (int Min, int Max)> Ints = new Dictionary<string, (int, int)>
+    {
+        [NameCode.LevelNum] = (1, int.MaxValue),
+        [NameCode.PlayerPref_NormalMaxLevel] = (1, int.MaxValue),
+        [NameCode.BossLevelNum] = (1, int.MaxValue),
+        [NameCode.ChallengeLevelNum] = (1, int.MaxValue),
+        [NameCode.ChallengeHardLevelNum] = (1, int.MaxValue),
+        [NameCode.LifeStr] = (0, MaxLives),
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    // A value that is not a number has no nearest sound value: it reads as the default.
+    private static readonly FrozenDictionary<string, (float Min, float Max, float Default)> Floats = new Dictionary<string, (float, float, float)>
+    {
+        [NameCode.TotalMoney] = (0f, float.MaxValue, 0f),
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    /// <summary>The saved int as read, or its nearest sound value (then saved and logged).</summary>
+    public static int Checked(string key, int value)
+    {
+        if (!Ints.TryGetValue(key, out var domain) || (value >= domain.Min && value <= domain.Max))
+        {
+            return value;
+        }
+        var sound = Math.Clamp(value, domain.Min, domain.Max);
+        Repair(key, value.ToString(CultureInfo.InvariantCulture), sound.ToString(CultureInfo.InvariantCulture),
+            $"{domain.Min}..{domain.Max}");
+        World.Current.Preferences.SetInt(key, sound);
+        return sound;
+    }
+
+    /// <summary>The saved float as read, or its nearest sound value (then saved and logged).</summary>
+    public static float Checked(string key, float value)
+    {
+        if (!Floats.TryGetValue(key, out var domain) || (value >= domain.Min && value <= domain.Max))
+        {
+            return value;
+        }
+        var sound = float.IsNaN(value) ? domain.Default : Math.Clamp(value, domain.Min, domain.Max);
+        Repair(key, value.ToString("R", CultureInfo.InvariantCulture), sound.ToString("R", CultureInfo.InvariantCulture),
+            $"finite, {domain.Min.ToString(CultureInfo.InvariantCulture)} or more");
+        World.Current.Preferences.SetFloat(key, sound);
+        return sound;
+    }
+
+    private static void Repair(string key, string value, string sound, string range) =>
+        World.Current.Log.Error($"Saved data: \"{key}\" held {value}, outside its range ({range}); it is now {sound}.");
+}
