@@ -231,7 +231,7 @@ public sealed class BlockCtrl : BaseDragMono
     /// </summary>
     public void CancelMove()
     {
-        if (!Alive || !isFilled || slotManager == null)
+        if (!Alive || !isFilled || !CanGoHome())
         {
             return;
         }
@@ -240,7 +240,7 @@ public sealed class BlockCtrl : BaseDragMono
         {
             transform.SetParent(level.transform);
         }
-        var tray = slotManager;
+        var tray = slotManager!;
         foreach (var cell in blockCollisions)
         {
             var point = cell.transform.position;
@@ -254,7 +254,7 @@ public sealed class BlockCtrl : BaseDragMono
         }
         tray.RemoveBlock(this);
         // The feeder's room is taken back now, not when the flight home ends, so a deal meanwhile cannot fill it.
-        initSlotManager?.SaveBlockOnRestPoints(this);
+        initSlotManager!.SaveBlockOnRestPoints(this);
         ReturnInitPosition(() =>
         {
             InitState();
@@ -268,6 +268,14 @@ public sealed class BlockCtrl : BaseDragMono
         moveSpeed = tuning.moveSpeed;
         offsetZ = tuning.offsetZ;
     }
+
+    /// <summary>
+    /// Placed in a target tray that is not popping, with its resting room in the feeder still free: a deal
+    /// that started during the landing may have given that room to a new piece.
+    /// </summary>
+    private bool CanGoHome() =>
+        slotManager is { slotType: SlotType.Remove, IsPopping: false }
+        && initSlotManager != null && initSlotManager.IsFree(initblockPostions);
 
     private static float Wrap(float degrees)
     {
@@ -301,27 +309,26 @@ public sealed class BlockCtrl : BaseDragMono
         transform.SetParent(tray.transform);
         isMoveing = false;
         VibratorManager.Trigger(HapticTypes.LightImpact);
-        var popped = tray.SlotDestory();
         var level = sceneObject.GetComponentInParent<LevelMessage>();
-        if (popped)
+        // The last frame of a level being replaced: its pop and its undo would reach the new one.
+        if (level == null || !level.IsLoaded)
         {
-            if (level != null)
-            {
-                level.lastMove = null;
-            }
-            var undo = UILevelPanel.Instance?.undoModel.button;
-            if (undo != null)
-            {
-                undo.interactable = false;
-            }
+            return;
+        }
+        var popped = tray.SlotDestory();
+        var hud = UILevelPanel.Instance;
+        if (!popped && CanGoHome())
+        {
+            level.lastMove = this;
+            hud?.OfferUndo();
         }
         else
         {
-            if (level != null)
+            level.lastMove = null;
+            if (hud?.undoModel.button is { } undo)
             {
-                level.lastMove = this;
+                undo.interactable = false;
             }
-            BoardSeams.OfferUndo();
         }
     }
 }

@@ -52,6 +52,14 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     /// <summary>Target trays popped; kept across levels.</summary>
     public int slotCount;
 
+    private readonly List<SlotManager> _scratchTrays = [];
+
+    // Deals whose sequence has not reached its end yet.
+    private int _dealsUnderWay;
+
+    /// <summary>A deal's pieces are still waiting to leave or flying in.</summary>
+    public bool IsDealing => _dealsUnderWay > 0;
+
     public void RegisterBlock(UpdateBlockEvent updateBlock)
     {
         blocks = updateBlock.blocks;
@@ -95,16 +103,23 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     /// </summary>
     public void CreateBlock(BlockType blockType, Action? action)
     {
+        var level = CurrentLevel("a deal");
         var sequence = World.Current.Sequences.Sequence();
         foreach (var tray in slotManagersForAdd)
         {
             MatchBlcokForSlot(tray, sequence, blockType);
         }
         sequence.Delay(DealTail);
-        if (action != null)
+        _dealsUnderWay++;
+        sequence.Callback(() =>
         {
-            sequence.Callback(action);
-        }
+            _dealsUnderWay--;
+            // The end of a deal of a level replaced meanwhile hands nothing to the new one.
+            if (level.IsLoaded)
+            {
+                action?.Invoke();
+            }
+        });
         sequence.Start(this);
         if (GameManager.gameState == GameState.Playing && !HasRoom())
         {
@@ -145,6 +160,40 @@ public sealed class BlockManager : SingletonManager<BlockManager>
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Nothing is left to place and nothing is on its way: no piece rests in, is held from or flies to a
+    /// feeder tray, no deal, landing, pop or coin flight is under way, and goals are still open.
+    /// </summary>
+    public bool Stalled(LevelMessage level)
+    {
+        if (GameManager.gameState != GameState.Playing || !level.IsLoaded || IsDealing)
+        {
+            return false;
+        }
+        foreach (var tray in slotManagersForAdd)
+        {
+            if (tray.blockCtrls.Count > 0)
+            {
+                return false;
+            }
+        }
+        var targets = level.levelData.slotForRemove;
+        if (targets == null || UIManager.GetPanel<UIGoalPanel>().levelGoalItems.Count == 0
+            || CoinManager.Instance?.coinTweenPanel is { CoinsInFlight: true })
+        {
+            return false;
+        }
+        _scratchTrays.Clear();
+        targets.sceneObject.GetComponentsInChildren(false, _scratchTrays);
+        var busy = false;
+        foreach (var tray in _scratchTrays)
+        {
+            busy |= tray.IsPopping || tray.HasLandingUnderWay();
+        }
+        _scratchTrays.Clear();
+        return !busy;
     }
 
     protected override void Awake()
@@ -284,10 +333,10 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     /// <summary>The piece leaves the launch point on a 15-point Bézier arc into its tray.</summary>
     private void Depart(BlockCtrl piece, SlotManager slotManager, Vector3 target)
     {
-        // A bombed piece, or one of a level unloaded mid-deal, is gone by now.
+        // A bombed piece, or one of a level replaced mid-deal, is gone or about to go.
         var level = piece.Alive ? piece.sceneObject.GetComponentInParent<LevelMessage>() : null;
         var launch = level?.levelData.sendBtn;
-        if (level == null || launch == null)
+        if (level == null || !level.IsLoaded || launch == null)
         {
             return;
         }
@@ -304,6 +353,10 @@ public sealed class BlockManager : SingletonManager<BlockManager>
 
     private void Arrive(BlockCtrl piece, Vector3 end)
     {
+        if (piece.sceneObject.GetComponentInParent<LevelMessage>() is not { IsLoaded: true })
+        {
+            return;
+        }
         piece.transform.position = end;
         // Guided pieces get their tutorial step here once the tutorial exists (LevelMessage.GetGuidStep).
         piece.SaveBaseInfo();

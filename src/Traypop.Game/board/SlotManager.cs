@@ -73,6 +73,9 @@ public sealed class SlotManager : Behaviour
     private readonly List<BlockCtrl> _scratchBlocks = [];
     private MeshRenderer? _look;
 
+    /// <summary>The tray has started to pop: it takes nothing more and pops no second time.</summary>
+    public bool IsPopping { get; private set; }
+
     public static bool SamePoint(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < SamePointSqr;
 
     public void Init()
@@ -264,16 +267,12 @@ public sealed class SlotManager : Behaviour
         }
         foreach (var block in blockCtrls)
         {
+            // A piece still on its way in gives back the room reserved for it.
             foreach (var point in block.initblockPostions)
             {
                 RemoveBlockGrid(point);
                 AddSlotGrid(point);
             }
-        }
-        // Room reserved for a piece still on its way in was never saved on the piece; it is free again too.
-        foreach (var point in blockGrid)
-        {
-            AddSlotGrid(point);
         }
         foreach (var block in blockCtrls)
         {
@@ -287,10 +286,16 @@ public sealed class SlotManager : Behaviour
     /// <summary>Starts the pop of a full target tray; false when the tray is not one or still has room.</summary>
     public bool SlotDestory()
     {
+        // Two landings that filled the tray both end here; the later one belongs to the pop under way.
+        if (IsPopping)
+        {
+            return true;
+        }
         if (slotType != SlotType.Remove || slots.Count != 0)
         {
             return false;
         }
+        IsPopping = true;
         var position = transform.position;
         transform.DOScale(PopScale, PopGrowTime).OnComplete(() =>
         {
@@ -352,16 +357,45 @@ public sealed class SlotManager : Behaviour
 
     public bool CheckPickBlockByGrid(BlockCtrl block) => true;
 
+    /// <summary>A piece taken by this tray is still moving onto it: only the landing's end makes it the tray's child.</summary>
+    public bool HasLandingUnderWay()
+    {
+        foreach (var block in blockCtrls)
+        {
+            if (block.transform.parent != transform)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Records the piece in this tray where it stands now.</summary>
     public void SaveBlock(BlockCtrl block)
     {
+        // The points go on the piece at once: a dealt piece holds its room while it waits and flies in.
+        block.initblockPostions = new List<Vector3>(block.blockCollisions.Count);
         foreach (var cell in block.blockCollisions)
         {
             var position = cell.transform.position;
             RemoveSlotGrid(position);
             AddBlockGrid(position);
+            block.initblockPostions.Add(position);
         }
         Adopt(block);
+    }
+
+    /// <summary>Every one of <paramref name="points"/> is free: nothing rests or is on its way there.</summary>
+    public bool IsFree(List<Vector3> points)
+    {
+        foreach (var point in points)
+        {
+            if (IndexOf(slotGrid, point) < 0)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Takes the piece back on the points it rested on, wherever it is now (an undo on its way home).</summary>
@@ -443,8 +477,13 @@ public sealed class SlotManager : Behaviour
     /// <summary>The end of a pop: a fresh tray where this one stood, this one gone, its pieces counted.</summary>
     private void FinishPop(Vector3 position)
     {
+        // A restart in the pop's last frames: the level it belonged to is no longer the one being played.
         var level = GetComponentInParent<LevelMessage>();
-        level?.guideTips?.SetActive(false);
+        if (level == null || !level.IsLoaded)
+        {
+            return;
+        }
+        level.guideTips?.SetActive(false);
         var dealer = Dealer;
         dealer.AddSlotManagerForRemove(position);
         sceneObject.SetActive(false);
@@ -464,10 +503,7 @@ public sealed class SlotManager : Behaviour
             }
             cells += block.blockCollisions.Count;
         }
-        if (level != null)
-        {
-            level.currentLevelMoney += World.Current.Random.Range(1, 5);
-        }
+        level.currentLevelMoney += World.Current.Random.Range(1, 5);
         CoinManager.Instance?.GetCoin(transform, cells, null);
     }
 }

@@ -57,6 +57,15 @@ public sealed class LevelMessage : Behaviour
 
     public SceneObject? guideTips;
 
+    // Set when the first deal has been asked for: before it, empty feeder trays are no stall.
+    private bool _dealt;
+
+    /// <summary>
+    /// This is the level being played. Until the end of the frame that replaced it, an old level still lives,
+    /// so its delayed steps ask this rather than whether they are alive.
+    /// </summary>
+    public bool IsLoaded => Alive && ReferenceEquals(LevelManager.Instance?.levelMessage, this);
+
     /// <summary>Counts moves against a move limit; the move that reaches 0 fails the level at once.</summary>
     public void SetLevelStep(LevelStep levelStep)
     {
@@ -78,7 +87,13 @@ public sealed class LevelMessage : Behaviour
 
     /// <summary>Fails the level a second later, unless it has ended or been unloaded by then.</summary>
     public void DelayFail(string msg) =>
-        World.Current.Sequences.Delay(sceneObject, DelayedFailTime, () => Declare(msg));
+        World.Current.Sequences.Delay(sceneObject, DelayedFailTime, () =>
+        {
+            if (IsLoaded)
+            {
+                Declare(msg);
+            }
+        });
 
     /// <summary>An opened locked tray adds one random entry of the matching pool to what the dealer deals.</summary>
     public void UnlockElement(UnLockElementType elementType)
@@ -139,6 +154,15 @@ public sealed class LevelMessage : Behaviour
         world.Sequences.Delay(sceneObject, FirstDealDelay, FirstDeal);
     }
 
+    /// <summary>A level whose every piece is placed and whose next deal cannot be bought gets one deal for free.</summary>
+    protected override void Update()
+    {
+        if (_dealt && UILevelPanel.Instance is { } hud && !hud.CanBuyDeal() && Dealer.Stalled(this))
+        {
+            hud.FreeDeal();
+        }
+    }
+
     private static BlockManager Dealer =>
         BlockManager.Instance ?? throw new InvalidOperationException("LevelMessage: the scene has no BlockManager");
 
@@ -178,6 +202,11 @@ public sealed class LevelMessage : Behaviour
 
     private void FirstDeal()
     {
+        if (!IsLoaded)
+        {
+            return;
+        }
+        _dealt = true;
         SetInteractable(UILevelPanel.Instance?.dealModel.button, false);
         var levelNum = LevelNum;
         World.Current.Log.Info("CreateBlock:" + levelNum.ToString(CultureInfo.InvariantCulture));

@@ -34,6 +34,22 @@ public sealed class CoinTweenPanel : Behaviour
     /// <summary>Told the coins each landing sprite carries.</summary>
     public Action<int>? onReceivedCoin;
 
+    /// <summary>A sprite is on its way: each one is active from its launch until it has faded on the counter.</summary>
+    public bool CoinsInFlight
+    {
+        get
+        {
+            foreach (var sprite in coinTweens)
+            {
+                if (sprite.sceneObject.activeSelf)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>
     /// A burst from a point of the canvas (local to its rectangle, origin at its centre), as the canvas turns
     /// a screen point. "TempRect" and every rectangle above it up to the canvas stretch over the whole canvas

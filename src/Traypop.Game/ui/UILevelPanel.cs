@@ -1,6 +1,7 @@
 using System.Globalization;
 using Traypop.Engine;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
 using Traypop.Engine.Ui;
 
 namespace Traypop;
@@ -21,6 +22,10 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
     public const string PropPanelPath = "PropPanel";
     public const string GoalStepPath = "GoalStep";
     public const string StepCountPath = "Goal/GoalItem/Count";
+    public const string FreeDealTipPath = "FreeDealTip";
+
+    /// <summary>How long the free-deal hint stays up.</summary>
+    public const float FreeDealTipTime = 2.5f;
 
     public Button? restartBtn;
 
@@ -62,6 +67,12 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
     /// <summary>The boosters whose look follows the coin balance: magnet, bomb, deal. Undo follows the landings.</summary>
     public List<PropModel> propModels = [];
 
+    /// <summary>Says why pieces arrive although nobody paid: shown for a moment with each free deal.</summary>
+    public SceneObject? freeDealTip;
+
+    private Tween? _tipTimer;
+    private Action? _hideTip;
+
     /// <summary>Finds the elements; a missing one is an authoring error and stops the set-up there.</summary>
     public void Init()
     {
@@ -92,6 +103,8 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         InitProp(undoModel, "UndoBtn", Always);
         goalStep = FindObject(GoalStepPath).transform;
         stepNumText = Find<Label>(GoalStepPath + "/" + StepCountPath);
+        freeDealTip = FindObject(FreeDealTipPath);
+        freeDealTip.SetActive(false);
         propModels.Add(magneticModel);
         propModels.Add(bombModel);
         propModels.Add(dealModel);
@@ -166,6 +179,27 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         }
     }
 
+    /// <summary>
+    /// The player could get a deal now: with coins the deal button is on the bar and the balance covers its
+    /// price; with adverts a deal on the bar is always to be had.
+    /// </summary>
+    public bool CanBuyDeal() =>
+        dealModel.button is { } deal && deal.sceneObject.activeInHierarchy
+        && (!PropModel.PaidWithCoins || Coins.Coin >= dealModel.Cost);
+
+    /// <summary>A level that cannot go on otherwise: the deal booster's effect, unpaid, with a hint saying so.</summary>
+    public void FreeDeal()
+    {
+        sceneObject.World.Log.Info("UILevelPanel: nothing left to place and no deal affordable; one deal is free");
+        if (freeDealTip != null)
+        {
+            freeDealTip.SetActive(true);
+            _tipTimer?.Kill();
+            _tipTimer = sceneObject.World.Tweens.DelayedCall(freeDealTip, FreeDealTipTime, _hideTip ??= HideTip);
+        }
+        Deal();
+    }
+
     protected override void Awake()
     {
         base.Awake();
@@ -185,6 +219,8 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         BlockManager.Instance ?? throw new InvalidOperationException("UILevelPanel: the scene has no BlockManager");
 
     private static bool Always() => true;
+
+    private void HideTip() => freeDealTip?.SetActive(false);
 
     private static bool IsNormalLevel() => Levels.levelType == LevelType.NormaLevel;
 
@@ -340,7 +376,15 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         }
         var bomb = LPoolManager.Release(NameCode.PoolBombProp, launch.position).GetComponent<BombProp>()
             ?? throw new InvalidOperationException("UILevelPanel: the bomb pool's objects have no BombProp");
-        bomb.ThrowBomb(tray.transform.position, tray.ClearAllSlot);
+        var level = Levels.levelMessage!;
+        bomb.ThrowBomb(tray.transform.position, () =>
+        {
+            // A restart during the throw: the tray belongs to a level no longer played.
+            if (level.IsLoaded)
+            {
+                tray.ClearAllSlot();
+            }
+        });
     }
 
     private void Undo()

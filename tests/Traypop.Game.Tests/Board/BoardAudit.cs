@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Numerics;
+using Traypop.Engine;
+
+namespace Traypop.Tests.Board;
+
+/// <summary>
+/// Checks that the board's records agree with each other and with the pieces in the scene: every grid point
+/// of a feeder tray free or taken once, taken exactly by the pieces the tray holds; every target slot filled
+/// exactly when one placed piece's cell is on it; every piece held by one tray; one live target tray per
+/// marker; coins never below zero. Run between frames; it returns what it found wrong.
+/// </summary>
+internal static class BoardAudit
+{
+    private const float Near = 1e-3f;
+
+    public static List<string> Check(World world)
+    {
+        var problems = new List<string>();
+        var level = LevelManager.Instance?.levelMessage;
+        var dealer = BlockManager.Instance;
+        if (CoinManager.Instance is { } coins && !(coins.Coin >= 0f))
+        {
+            problems.Add("coins below zero: " + coins.Coin.ToString(CultureInfo.InvariantCulture));
+        }
+        if (level == null || !level.Alive || dealer == null)
+        {
+            return problems;
+        }
+        var pieces = new List<BlockCtrl>();
+        world.Scene.FindAll(pieces, includeInactive: true);
+        var holders = new Dictionary<BlockCtrl, int>();
+        foreach (var feeder in dealer.slotManagersForAdd)
+        {
+            CheckFeeder(feeder, holders, problems);
+        }
+        var targets = new List<SlotManager>();
+        level.levelData.slotForRemove!.sceneObject.GetComponentsInChildren(false, targets);
+        CheckTargets(level, targets, pieces, holders, problems);
+        foreach (var piece in pieces)
+        {
+            // A popped tray's pieces vanish with it until the goal flights take them.
+            if (!piece.sceneObject.activeInHierarchy || piece.sceneObject.GetComponentInParent<LevelMessage>() != level)
+            {
+                continue;
+            }
+            if (!holders.TryGetValue(piece, out var count))
+            {
+                problems.Add($"piece {Name(piece)} is held by no tray");
+            }
+            else if (count > 1)
+            {
+                problems.Add($"piece {Name(piece)} is held {count} times");
+            }
+        }
+        return problems;
+    }
+
+    /// <summary>Fails the test with everything the audit found.</summary>
+    public static void AssertSound(GameRun run)
+    {
+        var problems = Check(run.World);
+        problems.AddRange(run.Errors());
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static void CheckFeeder(SlotManager feeder, Dictionary<BlockCtrl, int> holders, List<string> problems)
+    {
+        var tray = feeder.name;
+        if (feeder.slotGrid.Count + feeder.blockGrid.Count != feeder.slotCount * feeder.maxBlockLayer)
+        {
+            problems.Add($"{tray}: {feeder.slotGrid.Count} free + {feeder.blockGrid.Count} taken points of {feeder.slotCount * feeder.maxBlockLayer}");
+        }
+        Distinct(feeder.slotGrid, tray + " free points", problems);
+        Distinct(feeder.blockGrid, tray + " taken points", problems);
+        foreach (var point in feeder.slotGrid)
+        {
+            if (Contains(feeder.blockGrid, point))
+            {
+                problems.Add($"{tray}: {point} is both free and taken");
+            }
+        }
+        var owned = new List<Vector3>();
+        foreach (var piece in feeder.blockCtrls)
+        {
+            Hold(piece, holders);
+            if (!piece.Alive)
+            {
+                problems.Add($"{tray} holds a destroyed piece");
+                continue;
+            }
+            if (piece.slotManager != feeder)
+            {
+                problems.Add($"{tray} holds {Name(piece)}, whose tray is {piece.slotManager?.name ?? "none"}");
+            }
+            owned.AddRange(piece.initblockPostions);
+            if (AtRest(piece))
+            {
+                for (var i = 0; i < piece.blockCollisions.Count; i++)
+                {
+                    var cell = piece.blockCollisions[i].transform.position;
+                    if (i >= piece.initblockPostions.Count || Vector3.Distance(cell, piece.initblockPostions[i]) > Near)
+                    {
+                        problems.Add($"{tray}: resting {Name(piece)} has a cell at {cell} off its recorded point");
+                    }
+                }
+            }
+        }
+        Distinct(owned, tray + " pieces' points", problems);
+        if (owned.Count != feeder.blockGrid.Count)
+        {
+            problems.Add($"{tray}: its pieces stand on {owned.Count} points, {feeder.blockGrid.Count} are taken");
+        }
+        foreach (var point in owned)
+        {
+            if (!Contains(feeder.blockGrid, point))
+            {
+                problems.Add($"{tray}: a piece stands on {point}, which is not taken");
+            }
+        }
+    }
+
+    private static void CheckTargets(
+        LevelMessage level,
+        List<SlotManager> targets,
+        List<BlockCtrl> pieces,
+        Dictionary<BlockCtrl, int> holders,
+        List<string> problems)
+    {
+        var spots = level.levelData.slotsPos;
+        foreach (var spot in spots)
+        {
+            var standing = targets.Count(t => Vector3.Distance(t.transform.position, spot) < Near);
+            if (standing != 1)
+            {
+                problems.Add($"{standing} target trays stand at {spot}");
+            }
+        }
+        if (targets.Count != spots.Count)
+        {
+            problems.Add($"{targets.Count} target trays for {spots.Count} places");
+        }
+        var onSlot = new Dictionary<Slot, BlockCtrl>();
+        foreach (var piece in pieces)
+        {
+            if (!piece.Alive || !piece.isFilled || piece.slotManager is not { slotType: SlotType.Remove } tray || !targets.Contains(tray))
+            {
+                continue;
+            }
+            foreach (var cell in piece.blockCollisions)
+            {
+                if (cell.targetSlot == null)
+                {
+                    problems.Add($"placed {Name(piece)} has a cell on no slot");
+                }
+                else if (!onSlot.TryAdd(cell.targetSlot, piece))
+                {
+                    problems.Add($"{Name(piece)} and {Name(onSlot[cell.targetSlot])} share a slot of {tray.name}");
+                }
+            }
+        }
+        foreach (var tray in targets)
+        {
+            foreach (var piece in tray.blockCtrls)
+            {
+                Hold(piece, holders);
+                if (!piece.Alive || piece.slotManager != tray || !piece.isFilled)
+                {
+                    problems.Add($"{tray.name} holds {Name(piece)}, which is not placed in it");
+                }
+            }
+            var free = 0;
+            foreach (var slot in BoardRun.Slots(tray))
+            {
+                var taken = onSlot.ContainsKey(slot);
+                if (slot.isFilled != taken)
+                {
+                    problems.Add($"{tray.name}: a slot is {(slot.isFilled ? "filled" : "free")} with {(taken ? "a piece" : "nothing")} on it");
+                }
+                if (tray.slots.Contains(slot) == slot.isFilled)
+                {
+                    problems.Add($"{tray.name}: the free list disagrees with a slot");
+                }
+                free += slot.isFilled ? 0 : 1;
+            }
+            if (tray.slots.Count != free || tray.slots.Distinct().Count() != tray.slots.Count)
+            {
+                problems.Add($"{tray.name}: {tray.slots.Count} listed free slots, {free} free");
+            }
+        }
+    }
+
+    private static bool AtRest(BlockCtrl piece) =>
+        !piece.isMoveing && !piece.mouseDown && !piece.isFilled && piece.initblockPostions.Count > 0
+        && piece.facede is { } look && look.activeSelf && piece.transform.position == piece.initPostion;
+
+    private static void Hold(BlockCtrl piece, Dictionary<BlockCtrl, int> holders) =>
+        holders[piece] = holders.GetValueOrDefault(piece) + 1;
+
+    private static bool Contains(List<Vector3> points, Vector3 point) => points.Exists(p => SlotManager.SamePoint(p, point));
+
+    private static void Distinct(List<Vector3> points, string what, List<string> problems)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            for (var j = i + 1; j < points.Count; j++)
+            {
+                if (SlotManager.SamePoint(points[i], points[j]))
+                {
+                    problems.Add($"{what}: {points[i]} twice");
+                }
+            }
+        }
+    }
+
+    private static string Name(BlockCtrl piece) => piece.name + "#" + piece.GetHashCode().ToString(CultureInfo.InvariantCulture);
+}
