@@ -87,6 +87,8 @@ public sealed class SlotManager : Behaviour
 
     public void InitGrid()
     {
+        // The grid is read at full size; the tray is hidden again below and grows in.
+        transform.localScale = Vector3.One;
         slots.Clear();
         sceneObject.GetComponentsInChildren(false, slots);
         slotCount = slots.Count;
@@ -425,6 +427,9 @@ public sealed class SlotManager : Behaviour
             AddSlotGrid(point);
         }
     }
+
+    /// <summary>A tray shows nothing before it starts and grows in, so no frame draws it at full size first.</summary>
+    protected override void Awake() => transform.localScale = Vector3.Zero;
 
     protected override void Start() => Init();
 

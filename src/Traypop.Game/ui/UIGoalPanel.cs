@@ -34,6 +34,9 @@ public sealed class UIGoalPanel : BaseUIManager
     {
         allGoalItems.Clear();
         sceneObject.GetComponentsInChildren(false, allGoalItems);
+        // Nothing to show until a level hands over its goals: no empty card, no placeholder icons.
+        ClearGoal();
+        sceneObject.SetActive(false);
     }
 
     /// <summary>Shows a level's goals, one item each, in order.</summary>
@@ -45,6 +48,7 @@ public sealed class UIGoalPanel : BaseUIManager
             throw new InvalidOperationException(
                 $"UIGoalPanel: the level has {blockGoals.Count} goals but the panel holds {allGoalItems.Count} goal items");
         }
+        sceneObject.SetActive(true);
         for (var i = 0; i < blockGoals.Count; i++)
         {
             var goal = blockGoals[i];

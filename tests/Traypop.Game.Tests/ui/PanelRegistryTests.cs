@@ -50,6 +50,9 @@ public sealed class PanelRegistryTests
         Assert.All(hidden, p => Assert.False(p.sceneObject.activeSelf || p.ShowIng));
         BaseUIManager[] authoredInactive = [UIManager.GetPanel<ChallengePanel>(), UIManager.GetPanel<UIBossPanel>(), UIManager.GetPanel<UIChallengeSuccess>(), UIManager.GetPanel<UIChallengeFail>()];
         Assert.All(authoredInactive, p => Assert.False(p.sceneObject.activeSelf));
+        // The goal panel waits for the level's goals, handed over when the level starts a frame later.
+        Assert.False(UIManager.GetPanel<UIGoalPanel>().sceneObject.activeSelf);
+        run.Tick();
         Assert.True(UIManager.GetPanel<UIGoalPanel>().sceneObject.activeSelf);
     }
 
