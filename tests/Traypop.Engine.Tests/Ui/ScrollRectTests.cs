@@ -72,4 +72,31 @@ public sealed class ScrollRectTests
         ladder.Drag(300f);
         Assert.Equal(0f, ladder.content.anchoredPosition.Y, 3);
     }
+
+    [Theory]
+    // notches (positive: away from the player), content position after
+    [InlineData(-2f, 240f)]
+    [InlineData(-100f, 1200f)]
+    [InlineData(3f, 0f)]
+    public void The_wheel_over_the_view_scrolls_it_within_its_ends_and_clicks_nothing(float notches, float expectedY)
+    {
+        var ladder = new Ladder();
+        ladder.stage.PointAt(new Vector2(0, 300));
+        ladder.stage.world.Input.ScrollWheel(notches);
+        ladder.stage.world.Tick(UiStage.Frame);
+
+        Assert.Equal(expectedY, ladder.content.anchoredPosition.Y, 3);
+        Assert.Empty(ladder.clicks);
+    }
+
+    [Fact]
+    public void The_wheel_away_from_any_scroll_view_moves_nothing()
+    {
+        var ladder = new Ladder();
+        ladder.stage.PointAt(new Vector2(0, 500));
+        ladder.stage.world.Input.ScrollWheel(-2f);
+        ladder.stage.world.Tick(UiStage.Frame);
+
+        Assert.Equal(0f, ladder.content.anchoredPosition.Y);
+    }
 }
