@@ -146,9 +146,9 @@ public sealed class ChallengeManager : BaseFuncManager
 
     protected override void Awake()
     {
-        var world = World.Current;
         Countdown = SavedKeys.PlayerPref_CountDown.Get();
-        ClampSavedLives(world);
+        // Reading the lives checks them now, so a damaged count is repaired at start, not at the first play.
+        _ = Life;
     }
 
     protected override void Start()
@@ -194,18 +194,6 @@ public sealed class ChallengeManager : BaseFuncManager
         if (value > saved.Get())
         {
             saved.Set(value);
-        }
-    }
-
-    /// <summary>A lives count edited or damaged outside the game would otherwise buy plays that do not exist.</summary>
-    private static void ClampSavedLives(World world)
-    {
-        var saved = Life;
-        var clamped = Math.Clamp(saved, 0, MaxLife);
-        if (clamped != saved)
-        {
-            world.Log.Info($"{NameCode.LifeStr}: saved lives {saved.ToString(CultureInfo.InvariantCulture)} outside 0..{MaxLife.ToString(CultureInfo.InvariantCulture)}, using {clamped.ToString(CultureInfo.InvariantCulture)}");
-            Life = clamped;
         }
     }
 

@@ -22,12 +22,16 @@ public static class SavedDomains
         [NameCode.ChallengeLevelNum] = (1, int.MaxValue),
         [NameCode.ChallengeHardLevelNum] = (1, int.MaxValue),
         [NameCode.LifeStr] = (0, MaxLives),
+        [NameCode.Chan_Normal_Unlock1Str] = (0, int.MaxValue),
+        [NameCode.Chan_Hard_Unlock1Str] = (0, int.MaxValue),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     // A value that is not a number has no nearest sound value: it reads as the default.
     private static readonly FrozenDictionary<string, (float Min, float Max, float Default)> Floats = new Dictionary<string, (float, float, float)>
     {
         [NameCode.TotalMoney] = (0f, float.MaxValue, 0f),
+        // The countdown may be below zero (it runs on while the challenge screen is closed); only not finite is wrong.
+        [NameCode.PlayerPref_CountDown] = (float.MinValue, float.MaxValue, ChallengeManager.WaitTime),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The saved int as read, or its nearest sound value (then saved and logged).</summary>

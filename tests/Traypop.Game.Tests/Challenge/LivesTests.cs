@@ -56,10 +56,11 @@ public sealed class LivesTests
         Assert.Equal(text, ChallengePanel.FormatTime(seconds));
 
     [Theory]
-    [InlineData(true, 100f)]
-    [InlineData(false, 100f)]
-    [InlineData(false, -300f)]
-    public void The_countdown_is_saved_at_pause_and_quit_and_reads_the_same_after_a_restart(bool quit, float left)
+    [InlineData(true, 100f, 100f)]
+    [InlineData(false, 100f, 100f)]
+    [InlineData(false, -300f, -300f)]
+    [InlineData(true, float.NaN, ChallengeManager.WaitTime)]
+    public void The_countdown_is_saved_at_pause_and_quit_and_reads_the_same_after_a_restart(bool quit, float left, float read)
     {
         var root = Directory.CreateTempSubdirectory("traypop-countdown-").FullName;
         try
@@ -82,7 +83,7 @@ public sealed class LivesTests
             var second = Start(root);
             using (second.World.Enter())
             {
-                Assert.Equal(left, ChallengeManager.Countdown);
+                Assert.Equal(read, ChallengeManager.Countdown);
             }
         }
         finally
@@ -100,8 +101,9 @@ public sealed class LivesTests
         using var game = new ChallengeGame(saved: (NameCode.LifeStr, saved));
 
         Assert.Equal(lives, ChallengeGame.Life);
-        var logged = game.Run.Lines().Exists(l => l.StartsWith("LifeStr: saved lives " + saved.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        var logged = game.Run.Errors().Exists(l => l.StartsWith("Saved data: \"LifeStr\" held " + saved.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
         Assert.Equal(saved != lives, logged);
+        Assert.Equal(lives, game.World.Preferences.GetInt(NameCode.LifeStr, 3));
     }
 
     [Theory]
