@@ -67,4 +67,41 @@ public sealed class StartupTests : IDisposable
         Assert.Contains(line, log.ToString());
         Assert.StartsWith("level 2 |", StatusLine.Read(session.World));
     }
+
+    [Theory]
+    [InlineData("\"count\": 9", "\"count\": -1", "content: levels/level01.json: components[0].blockGoals[0].count: expected a value from 1 to 10000, got -1")]
+    [InlineData("\"count\": 9", "\"count\": 1e9", "content: levels/level01.json: components[0].blockGoals[0].count: expected a value from 1 to 10000, got 1000000000")]
+    public void Broken_content_stops_the_start_with_one_line(string original, string broken, string expected)
+    {
+        var content = Path.Combine(_dir.FullName, "content");
+        CopyFolder(Content, content);
+        var file = Path.Combine(content, "levels", "level01.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace(original, broken, StringComparison.Ordinal));
+        var stderr = new StringWriter();
+
+        var session = GameSession.Start(Options, content, new StringWriter(), stderr, out var line);
+        string? stopped = null;
+        for (var i = 0; session is not null && i < 240 && stopped is null; i++)
+        {
+            stopped = session.Tick(1f / 120f) ? null : session.StartupError;
+        }
+
+        var reported = line ?? stopped;
+        Assert.NotNull(reported);
+        Assert.StartsWith(expected, reported);
+        Assert.DoesNotContain('\n', reported);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
+        }
+    }
 }

@@ -68,6 +68,10 @@ public sealed class DataBundle
         {
             throw new BundleException(Path, assetName, "its data is null");
         }
+        if (Content.ContentRangeAttribute.FirstViolation(asset) is { } violation)
+        {
+            throw new BundleException(Path, assetName, violation);
+        }
         _loaded[assetName] = asset;
         return asset;
     }

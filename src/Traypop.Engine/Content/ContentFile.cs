@@ -29,6 +29,10 @@ internal sealed class ContentFile : IDisposable
     public static ContentFile Open(string contentRoot, string relativePath)
     {
         var name = relativePath.Replace('\\', '/');
+        if (HasControlCharacter(name))
+        {
+            throw new ContentException(Printable(name), "", "content paths cannot hold control characters");
+        }
         var fullPath = Resolve(contentRoot, name);
         byte[] bytes;
         try
@@ -52,6 +56,11 @@ internal sealed class ContentFile : IDisposable
         if (text.Span.StartsWith(Encoding.UTF8.Preamble))
         {
             text = text[Encoding.UTF8.Preamble.Length..];
+        }
+        // The parser would accept broken UTF-8 and fail later, wherever the text is first read.
+        if (FirstInvalidUtf8(text.Span) is { } bad)
+        {
+            throw new ContentException(name, bad, "not valid UTF-8 text");
         }
         try
         {
@@ -90,6 +99,69 @@ internal sealed class ContentFile : IDisposable
                 var raw = value.GetRawText();
                 return raw.Length > 40 ? raw[..40] + "..." : raw;
         }
+    }
+
+    /// <summary>A text with its control characters written as \uXXXX, fit for an error line.</summary>
+    public static string Printable(string text)
+    {
+        if (!HasControlCharacter(text))
+        {
+            return text;
+        }
+        var printable = new StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                printable.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                printable.Append(c);
+            }
+        }
+        return printable.ToString();
+    }
+
+    private static bool HasControlCharacter(string text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Line and column of the first byte that is not part of valid UTF-8, or null when all is valid.</summary>
+    private static string? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            return null;
+        }
+        var line = 1;
+        var column = 1;
+        while (!bytes.IsEmpty)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(bytes, out var rune, out var used) != System.Buffers.OperationStatus.Done)
+            {
+                break;
+            }
+            if (rune.Value == '\n')
+            {
+                line++;
+                column = 1;
+            }
+            else
+            {
+                column++;
+            }
+            bytes = bytes[used..];
+        }
+        return $"line {line}, column {column}";
     }
 
     private static string Resolve(string contentRoot, string name)

@@ -38,6 +38,7 @@ internal sealed class ValueReader(ContentBuild build)
             var field = FindField(fields, property.Name)
                 ?? throw build.Error(location, $"{type.Name} has no field '{property.Name}' that content can set");
             var value = Read(field.FieldType, property.Value, location, owner);
+            CheckRange(field, value, location);
             var wrapper = field.Name == property.Name ? null : type.GetProperty(property.Name, BindingFlags.Instance | BindingFlags.Public);
             if (wrapper?.SetMethod is { IsPublic: true } && wrapper.PropertyType == field.FieldType)
             {
@@ -142,6 +143,44 @@ internal sealed class ValueReader(ContentBuild build)
         }
         return ReadRecord(type, value, location, owner);
     }
+
+    /// <summary>Numbers, vector parts and items of number lists must lie in the field's range.</summary>
+    private void CheckRange(FieldInfo field, object? value, string location)
+    {
+        var range = field.GetCustomAttribute<ContentRangeAttribute>();
+        var (min, max) = range is null ? (-ContentRangeAttribute.DefaultLimit, ContentRangeAttribute.DefaultLimit) : (range.Min, range.Max);
+        switch (value)
+        {
+            case int or long or short or sbyte or uint or ulong or ushort or byte or float or double:
+                InRange(Convert.ToDouble(value, CultureInfo.InvariantCulture), min, max, location);
+                break;
+            case Vector2 v:
+                InRange(v.X, min, max, location);
+                InRange(v.Y, min, max, location);
+                break;
+            case Vector3 v:
+                InRange(v.X, min, max, location);
+                InRange(v.Y, min, max, location);
+                InRange(v.Z, min, max, location);
+                break;
+            case IList list when list.Count > 0 && list[0] is int or float or double or long:
+                for (var i = 0; i < list.Count; i++)
+                {
+                    InRange(Convert.ToDouble(list[i], CultureInfo.InvariantCulture), min, max, ContentFile.Index(location, i));
+                }
+                break;
+        }
+    }
+
+    private void InRange(double number, double min, double max, string location)
+    {
+        if (!(number >= min && number <= max))
+        {
+            throw build.Error(location, $"expected a value from {Format(min)} to {Format(max)}, got {Format(number)}");
+        }
+    }
+
+    private static string Format(double number) => number.ToString("0.######", CultureInfo.InvariantCulture);
 
     private void SetThroughProperty(PropertyInfo property, object target, object? value, string location)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Content;
 
 namespace Traypop.Engine.Physics;
 
@@ -11,6 +12,7 @@ public sealed class BoxCollider : Component
 {
     public Vector3 center;
 
+    [ContentRange(0, 10_000)]
     public Vector3 size = Vector3.One;
 
     /// <summary>A trigger reports overlaps to its object's handlers; ray casts meet triggers too.</summary>

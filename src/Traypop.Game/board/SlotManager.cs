@@ -5,6 +5,7 @@ using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Tweening;
 using Traypop.Engine.Ui;
+using Traypop.Engine.Content;
 
 namespace Traypop;
 
@@ -48,11 +49,14 @@ public sealed class SlotManager : Behaviour
     /// <summary>Shows <see cref="unlockMoney"/>.</summary>
     public Label? costMoney;
 
+    [ContentRange(0, 1_000_000)]
     public int unlockMoney;
 
     /// <summary>The current top layer.</summary>
+    [ContentRange(0, 64)]
     public int blockLayer;
 
+    [ContentRange(0, 64)]
     public int maxBlockLayer;
 
     public int slotCount;

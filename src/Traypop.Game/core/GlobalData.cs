@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Content;
 
 namespace Traypop;
 
@@ -19,9 +20,11 @@ public sealed class GlobalData : Asset
     private float _offsetZ = 1.3f;
 
     [JsonInclude]
+    [ContentRange(0, 1000)]
     private float _moveSpeed = 15f;
 
     [JsonInclude]
+    [ContentRange(1, 64)]
     private int _maxBlockLayer = 6;
 
     public bool allowRotation => _allowRotation;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Content;
 
 namespace Traypop;
 
@@ -12,8 +13,10 @@ public sealed class LevelData
     public string name = "";
 
     /// <summary>Moves allowed; counts down during play.</summary>
+    [ContentRange(0, 100_000)]
     public int step = 5;
 
+    [ContentRange(0, 86_400)]
     public float limitTime = 5f;
 
     public LevelLimit levelLimit = LevelLimit.Unlimited;

@@ -4,6 +4,7 @@ using Traypop.Engine;
 using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Ui;
+using Traypop.Engine.Content;
 
 namespace Traypop;
 
@@ -41,6 +42,7 @@ public sealed class LevelMessage : Behaviour
     public float cameraOffsetZ;
 
     /// <summary>Guided pieces in this level; 0 means no tutorial.</summary>
+    [ContentRange(0, 100)]
     public int guideCount;
 
     public int currentGuideCount;

@@ -1,3 +1,5 @@
+using Traypop.Engine.Content;
+
 namespace Traypop;
 
 /// <summary>One goal of a level: how many pieces of a shape and colour to collect (None = any).</summary>
@@ -7,5 +9,6 @@ public sealed class BlockGoal
 
     public ColorType colorType;
 
+    [ContentRange(1, 10_000)]
     public int count;
 }

@@ -18,6 +18,11 @@ public sealed class ContentErrorTests
         { Scene(", \"count\": 1.5"), "scene.json: objects[1].components[0].count: expected an integer, got 1.5" },
         { Scene(", \"small\": 300"), "scene.json: objects[1].components[0].small: expected an integer from 0 to 255, got 300" },
         { Scene(", \"count\": 1e12"), "scene.json: objects[1].components[0].count: expected an integer from -2147483648 to 2147483647, got 1e12" },
+        { Scene(", \"count\": 1e9"), "scene.json: objects[1].components[0].count: expected a value from -1000000 to 1000000, got 1000000000" },
+        { Scene(", \"goal\": -1"), "scene.json: objects[1].components[0].goal: expected a value from 1 to 100, got -1" },
+        { Scene(", \"goal\": 0"), "scene.json: objects[1].components[0].goal: expected a value from 1 to 100, got 0" },
+        { Scene(", \"offset\": [0, -2e6, 0]"), "scene.json: objects[1].components[0].offset: expected a value from -1000000 to 1000000, got -2000000" },
+        { Scene(", \"steps\": [1, 99999999]"), "scene.json: objects[1].components[0].steps[1]: expected a value from -1000000 to 1000000, got 99999999" },
         { Scene(", \"speed\": 1e39"), "scene.json: objects[1].components[0].speed: 1e39 is out of range for a Single" },
         { Scene(", \"flag\": 1"), "scene.json: objects[1].components[0].flag: expected true or false, got 1" },
         { Scene(", \"label\": null, \"offset\": null"), "scene.json: objects[1].components[0].offset: expected [x, y, z], got null" },
@@ -95,6 +100,19 @@ public sealed class ContentErrorTests
         Assert.StartsWith(prefix, error.Message);
         Assert.DoesNotContain("LineNumber", error.Message);
         Assert.Empty(folder.World.Scene.Roots);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', 0xFF, (byte)'"', (byte)':', (byte)'1', (byte)'}' }, "scene.json: line 1, column 3: not valid UTF-8 text")]
+    [InlineData(new byte[] { (byte)'{', (byte)'\n', (byte)'"', (byte)'a', 0xC3, (byte)'"', (byte)':', (byte)'1', (byte)'}' }, "scene.json: line 2, column 3: not valid UTF-8 text")]
+    public void Text_that_is_not_utf8_is_reported_where_it_breaks(byte[] scene, string expected)
+    {
+        using var folder = Prepared();
+        File.WriteAllBytes(Path.Combine(folder.Root, "scene.json"), scene);
+
+        var error = Assert.Throws<ContentException>(() => folder.Loader.LoadScene("scene.json"));
+
+        Assert.Equal(expected, error.Message);
     }
 
     [Fact]
@@ -221,6 +239,8 @@ public sealed class ContentErrorTests
     [InlineData("/etc/passwd", "/etc/passwd: content paths are relative to the content folder")]
     [InlineData("", ": content paths are relative to the content folder")]
     [InlineData("levels/missing.json", "levels/missing.json: file not found")]
+    [InlineData("levels/a\0b.json", "levels/a\\u0000b.json: content paths cannot hold control characters")]
+    [InlineData("levels/a\nb.json", "levels/a\\u000Ab.json: content paths cannot hold control characters")]
     public void Paths_stay_inside_the_content_folder(string path, string expected)
     {
         using var folder = new ContentFolder();

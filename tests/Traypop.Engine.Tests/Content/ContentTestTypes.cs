@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Content;
 
 namespace Traypop.Engine.Tests.Content;
 
@@ -53,8 +54,13 @@ public struct LoaderSpan
 public sealed class LoaderProbe : Behaviour
 {
     public int count;
+    [ContentRange(long.MinValue, long.MaxValue)]
     public long big;
+
+    [ContentRange(1, 100)]
+    public int goal = 1;
     public byte small;
+    [ContentRange(0, ulong.MaxValue)]
     public ulong huge;
     public float speed;
     public double precise;
