@@ -49,7 +49,7 @@ public static class SpritePainter
             case "sparkle": Sparkle(canvas, s * 2); break;
             case ShadowSprite.Name: ShadowSprite.Paint(canvas); break;
             default:
-                if (!GoalIcons.TryPaint(name, canvas) && !SettingIcons.TryPaint(name, canvas))
+                if (!GoalIcons.TryPaint(name, canvas) && !SettingIcons.TryPaint(name, canvas) && !ButtonIcons.TryPaint(name, canvas))
                 {
                     throw new ArgumentException($"no sprite named '{name}'", nameof(name));
                 }
@@ -73,6 +73,10 @@ public static class SpritePainter
         foreach (var name in SettingIcons.Names())
         {
             sprites.Add((name, SettingIcons.Size));
+        }
+        foreach (var name in ButtonIcons.Names())
+        {
+            sprites.Add((name, ButtonIcons.Size));
         }
         return [.. sprites];
     }
@@ -172,7 +176,8 @@ public static class SpritePainter
         Highlight(c, s, 36, 36, 12);
     }
 
-    private static float ArrowArc(Vector2 p, Vector2 centre, float radius, float thickness, float from, float to, float s)
+    /// <summary>An arc ending in an arrowhead at <paramref name="to"/>; <paramref name="s"/> scales the head.</summary>
+    internal static float ArrowArc(Vector2 p, Vector2 centre, float radius, float thickness, float from, float to, float s)
     {
         var d = Sdf.Arc(p, centre, radius, thickness, from, to);
         var end = centre + radius * new Vector2(MathF.Cos(to), -MathF.Sin(to));

@@ -42,7 +42,10 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
     /// <summary>True when bold text is drawn from a real bold face rather than thickened.</summary>
     public bool HasBoldFace => _bold is not null;
 
-    /// <summary>The characters every atlas holds: printable ASCII, Latin-1 and a few typographic marks and arrows.</summary>
+    /// <summary>
+    /// The characters every atlas holds: printable ASCII, Latin-1 and a few typographic marks. Symbols
+    /// (arrows, stars, ticks) are sprites, since a system font without them would draw "?".
+    /// </summary>
     public static IReadOnlyList<int> Characters => s_codepoints;
 
     /// <summary>Finds the fonts through fontconfig and measures them; writes one line to <paramref name="log"/> saying which.</summary>
@@ -127,7 +130,7 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
         {
             list.Add(c);
         }
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
         return [.. list];
     }
 
