@@ -123,7 +123,7 @@ public sealed class World
         return new WorldScope(previous);
     }
 
-    /// <summary>One frame, in a fixed order: clocks, input, starts, updates, tweens and sequences, end of frame.</summary>
+    /// <summary>One frame, in a fixed order: clocks, input, starts, updates, physics, tweens and sequences, late updates, end of frame.</summary>
     public void Tick(float dt)
     {
         if (dt < 0 || float.IsNaN(dt))
@@ -141,6 +141,7 @@ public sealed class World
         Audio.Update(Time.UnscaledDeltaTime);
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Sequences.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Scene.RunLateUpdates();
         Scene.FlushDestroyed();
         Ui.UpdateLayout();
         Preferences.SaveWhenDue(Time.UnscaledTime);

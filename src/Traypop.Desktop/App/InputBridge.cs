@@ -13,6 +13,7 @@ public sealed class InputBridge
 
     public void Forward(InputState input)
     {
+        input.PointerKind = PointerKind.Mouse;
         input.MovePointer(Raylib.GetMousePosition());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {

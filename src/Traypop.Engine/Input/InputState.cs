@@ -17,6 +17,9 @@ public sealed class InputState
     private bool _hasPosition;
     private float _pendingScroll;
 
+    /// <summary>Set by the host; a touch screen unless it says otherwise.</summary>
+    public PointerKind PointerKind { get; set; } = PointerKind.Touch;
+
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>The pointer moved since the last frame, in pixels.</summary>

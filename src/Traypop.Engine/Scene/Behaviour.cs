@@ -44,11 +44,15 @@ public abstract class Behaviour : Component
 
     internal bool HasUpdate { get; set; }
 
+    internal bool HasLateUpdate { get; set; }
+
     internal void InvokeAwake() => Awake();
 
     internal void InvokeStart() => Start();
 
     internal void InvokeUpdate() => Update();
+
+    internal void InvokeLateUpdate() => LateUpdate();
 
     internal void InvokeEnable() => OnEnable();
 
@@ -73,6 +77,11 @@ public abstract class Behaviour : Component
     }
 
     protected virtual void Update()
+    {
+    }
+
+    /// <summary>Once a frame after tweens and sequences: sees where everything ended up this frame.</summary>
+    protected virtual void LateUpdate()
     {
     }
 

@@ -10,6 +10,7 @@ public sealed class SceneGraph
     private readonly List<SceneObject> _roots = [];
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Behaviour> _updaters = [];
+    private readonly List<Behaviour> _lateUpdaters = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<SceneObject> _destroyScratch = [];
     private readonly List<Behaviour> _broadcastScratch = [];
@@ -154,6 +155,11 @@ public sealed class SceneGraph
             {
                 _updaters.Add(behaviour);
             }
+            behaviour.HasLateUpdate = _world.Types.HasLateUpdate(behaviour.GetType());
+            if (behaviour.HasLateUpdate)
+            {
+                _lateUpdaters.Add(behaviour);
+            }
             Guard(behaviour, "Awake", static b => b.InvokeAwake());
             if (behaviour.IsDestroyed || !behaviour.sceneObject.activeInHierarchy)
             {
@@ -257,6 +263,19 @@ public sealed class SceneGraph
         }
     }
 
+    internal void RunLateUpdates()
+    {
+        var count = _lateUpdaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = _lateUpdaters[i];
+            if (behaviour.Started && behaviour.isActiveAndEnabled)
+            {
+                Guard(behaviour, "LateUpdate", static b => b.InvokeLateUpdate());
+            }
+        }
+    }
+
     /// <summary>End of frame: destroy what was queued, children included, then drop dead behaviours.</summary>
     internal void FlushDestroyed()
     {
@@ -272,6 +291,7 @@ public sealed class SceneGraph
         if (_compactNeeded)
         {
             _updaters.RemoveAll(static b => b.IsDestroyed);
+            _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
             _pendingStart.RemoveAll(static b => b.IsDestroyed);
             _compactNeeded = false;
         }

@@ -11,6 +11,7 @@ internal sealed class TypeCache
     private readonly Dictionary<Type, FieldInfo[]> _savedFields = [];
     private readonly Dictionary<Type, bool> _plainValues = [];
     private readonly Dictionary<Type, bool> _hasUpdate = [];
+    private readonly Dictionary<Type, bool> _hasLateUpdate = [];
 
     /// <summary>Public fields and [SerializeField] fields of savable types, base classes first.</summary>
     public FieldInfo[] SavedFields(Type type)
@@ -66,13 +67,17 @@ internal sealed class TypeCache
         return plain;
     }
 
-    public bool HasUpdate(Type type)
+    public bool HasUpdate(Type type) => Overrides(_hasUpdate, type, "Update");
+
+    public bool HasLateUpdate(Type type) => Overrides(_hasLateUpdate, type, "LateUpdate");
+
+    private static bool Overrides(Dictionary<Type, bool> known, Type type, string hook)
     {
-        if (!_hasUpdate.TryGetValue(type, out var has))
+        if (!known.TryGetValue(type, out var has))
         {
-            var method = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             has = method != null && method.DeclaringType != typeof(Behaviour);
-            _hasUpdate[type] = has;
+            known[type] = has;
         }
         return has;
     }

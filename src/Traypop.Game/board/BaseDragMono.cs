@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Engine;
+using Traypop.Engine.Input;
 using Traypop.Engine.Physics;
 using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
@@ -42,6 +43,10 @@ public abstract class BaseDragMono : Behaviour, IPointerHandler
 
     private bool _isTweenMoveing;
     private bool _isMoveing;
+
+    // Under a mouse: the point that was pressed, from the object's origin, and the height it was lifted to.
+    private Vector3 _grab;
+    private float _heldHeight;
 
     public bool isTweenMoveing
     {
@@ -99,7 +104,27 @@ public abstract class BaseDragMono : Behaviour, IPointerHandler
         }
     }
 
-    /// <summary>The finger's point at the object's depth sets x and z (shifted forward); the height is left to the hover.</summary>
+    /// <summary>
+    /// Where a pick lifts the object by <paramref name="rise"/>. A finger would hide what it holds, so under
+    /// touch the object also moves <see cref="offsetZ"/> ahead of it; a mouse cursor hides nothing, so the
+    /// pressed point stays under the cursor.
+    /// </summary>
+    protected Vector3 LiftedPosition(float rise)
+    {
+        var position = transform.position;
+        var lifted = new Vector3(position.X, position.Y + rise, position.Z);
+        if (!UnderMouse)
+        {
+            return lifted + new Vector3(0f, 0f, offsetZ);
+        }
+        _grab = PressedPoint() - position;
+        _heldHeight = lifted.Y;
+        return UnderCursor(lifted, out var kept) ? kept : lifted;
+    }
+
+    private bool UnderMouse => sceneObject.World.Input.PointerKind == PointerKind.Mouse;
+
+    /// <summary>The pointer sets x and z at the object's height; the height is left to the hover.</summary>
     private void FollowPointer()
     {
         var camera = Camera.main;
@@ -107,11 +132,68 @@ public abstract class BaseDragMono : Behaviour, IPointerHandler
         {
             return;
         }
-        var world = sceneObject.World;
         var position = transform.position;
+        if (UnderMouse)
+        {
+            if (UnderCursor(position, out var kept))
+            {
+                transform.position = kept;
+            }
+            return;
+        }
         var depth = camera.WorldToScreenPoint(position).Z;
-        var screen = ScreenPoint.FromPointer(world.Input.PointerPosition, world.ScreenSize);
-        var finger = camera.ScreenToWorldPoint(new Vector3(screen, depth));
+        var finger = camera.ScreenToWorldPoint(new Vector3(PointerScreenPoint(), depth));
         transform.position = new Vector3(finger.X, position.Y, finger.Z + offsetZ);
+    }
+
+    /// <summary>
+    /// The object moved so that the pressed point, at the height it was lifted to, is under the cursor. The
+    /// hover may raise it further; x and z do not follow that, or rising and falling would feed each other.
+    /// </summary>
+    private bool UnderCursor(Vector3 position, out Vector3 kept)
+    {
+        kept = position;
+        var camera = Camera.main;
+        if (camera == null)
+        {
+            return false;
+        }
+        var ray = camera.ScreenPointToRay(PointerScreenPoint());
+        var height = _heldHeight + _grab.Y;
+        if (MathF.Abs(ray.direction.Y) < 1e-4f)
+        {
+            return false;
+        }
+        var distance = (height - ray.origin.Y) / ray.direction.Y;
+        if (distance < 0f)
+        {
+            return false;
+        }
+        var point = ray.GetPoint(distance);
+        kept = new Vector3(point.X - _grab.X, position.Y, point.Z - _grab.Z);
+        return true;
+    }
+
+    /// <summary>Where the press met this object: the pointer's ray on the object's colliders, else its origin.</summary>
+    private Vector3 PressedPoint()
+    {
+        var camera = Camera.main;
+        var world = sceneObject.World;
+        if (camera != null)
+        {
+            var ray = camera.ScreenPointToRay(PointerScreenPoint());
+            var reach = camera.farClipPlane - camera.nearClipPlane;
+            if (world.Physics.Raycast(ray, reach, world.Physics.PointerLayerMask, out var hit) && hit.collider.transform.IsChildOf(transform))
+            {
+                return hit.point;
+            }
+        }
+        return transform.position;
+    }
+
+    private Vector2 PointerScreenPoint()
+    {
+        var world = sceneObject.World;
+        return ScreenPoint.FromPointer(world.Input.PointerPosition, world.ScreenSize);
     }
 }

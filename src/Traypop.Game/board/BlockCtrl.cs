@@ -17,6 +17,14 @@ public sealed class BlockCtrl : BaseDragMono
 
     public const float LandTime = 0.3f;
 
+    public const string GhostName = "Ghost";
+
+    /// <summary>How much of the piece's colour its landing preview shows.</summary>
+    public const float GhostAlpha = 0.45f;
+
+    /// <summary>The shake of a refused piece on its way back.</summary>
+    public const float ShakeTime = 0.2f;
+
     public SceneObject? facede;
 
     /// <summary>The first renderer under "Facade"; it shows the colour.</summary>
@@ -56,12 +64,23 @@ public sealed class BlockCtrl : BaseDragMono
 
     // Slots met by the cells during one drop test; reused so a held frame allocates nothing.
     private readonly List<Slot> _hitSlots = [];
+    private readonly List<Slot> _previewSlots = [];
+
+    // One translucent cube per cell, made with the piece, shown on the slots a release would fill.
+    private readonly List<SceneObject> _ghosts = [];
+    private Material? _ghostMaterial;
     private Action? _onLifted;
     private Action? _initState;
 
     // Dealt and not yet at rest: hidden before its departure or on its way in. It has no resting place to fly
     // back to yet and its room in the feeder tray is only reserved, so it cannot be picked until it arrives.
     private bool _flyingIn;
+
+    /// <summary>
+    /// The slots the release would fill right now, in cell order; empty while the piece is not held or would
+    /// be refused. Brought up to date at the end of every held frame by the release's own drop test.
+    /// </summary>
+    public IReadOnlyList<Slot> PreviewSlots => _previewSlots;
 
     /// <summary>Finds the cells, the look and the hover probe (switched off until the piece is held).</summary>
     public void Init()
@@ -73,6 +92,7 @@ public sealed class BlockCtrl : BaseDragMono
         material = meshRenderer?.material;
         heightCtrl = sceneObject.GetComponentInChildren<HeightCtrl>(true);
         heightCtrl?.SetProbe(false);
+        MakeGhosts();
         _flyingIn = true;
     }
 
@@ -115,21 +135,10 @@ public sealed class BlockCtrl : BaseDragMono
         }
         heightCtrl?.SetProbe(true);
         mouseDown = true;
-        var position = transform.position;
-        var lifted = new Vector3(position.X, position.Y + BoardTuning.Data.offsetY, position.Z + offsetZ);
+        var lifted = LiftedPosition(BoardTuning.Data.offsetY);
         blockTween = transform.DOMove(lifted, LiftTime).SetEase(Ease.OutQuint).OnComplete(_onLifted ??= Lifted);
         FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockPick, 1f, false);
         VibratorManager.Trigger(HapticTypes.Selection);
-    }
-
-    public override void OnPointerDrag()
-    {
-        base.OnPointerDrag();
-        if (mouseDown)
-        {
-            // Evaluated every held frame like the release does; only the release acts on it.
-            CheckPlacingBlock(NameCode.LayerSlotForRemove);
-        }
     }
 
     /// <summary>A release costs a move, then the piece lands if the drop test passes, else flies back.</summary>
@@ -140,6 +149,7 @@ public sealed class BlockCtrl : BaseDragMono
             return;
         }
         mouseDown = false;
+        ShowPreview(false);
         heightCtrl?.SetProbe(false);
         sceneObject.World.Events.Send(new LevelStep(1));
         blockTween?.Kill();
@@ -153,6 +163,7 @@ public sealed class BlockCtrl : BaseDragMono
         else if (isMoveing)
         {
             ReturnInitPosition(_initState ??= InitState);
+            Shake();
         }
     }
 
@@ -165,18 +176,7 @@ public sealed class BlockCtrl : BaseDragMono
     /// <summary>The drop test: every cell over a distinct free slot of a tray that takes the piece's colour.</summary>
     public bool CheckPlacingBlock(int layer)
     {
-        _hitSlots.Clear();
-        var fits = true;
-        foreach (var cell in blockCollisions)
-        {
-            var slot = BlockCollision.GetHittingSlot(cell.sceneObject, layer);
-            if (slot == null || _hitSlots.Contains(slot) || !Accepts(slot))
-            {
-                fits = false;
-                break;
-            }
-            _hitSlots.Add(slot);
-        }
+        var fits = FindSlots(layer, _hitSlots);
         _hitSlots.Clear();
         return fits;
     }
@@ -281,6 +281,91 @@ public sealed class BlockCtrl : BaseDragMono
     {
         var wrapped = degrees % 360f;
         return wrapped < 0f ? wrapped + 360f : wrapped;
+    }
+
+    /// <summary>The end of a held frame, when the piece and the trays have moved for it: the preview follows.</summary>
+    protected override void LateUpdate()
+    {
+        if (mouseDown)
+        {
+            ShowPreview(true);
+        }
+    }
+
+    /// <summary>Each cell's slot, in cell order; false with <paramref name="slots"/> empty when the drop test refuses.</summary>
+    private bool FindSlots(int layer, List<Slot> slots)
+    {
+        slots.Clear();
+        foreach (var cell in blockCollisions)
+        {
+            var slot = BlockCollision.GetHittingSlot(cell.sceneObject, layer);
+            if (slot == null || slots.Contains(slot) || !Accepts(slot))
+            {
+                slots.Clear();
+                return false;
+            }
+            slots.Add(slot);
+        }
+        return true;
+    }
+
+    private void ShowPreview(bool held)
+    {
+        if (held)
+        {
+            FindSlots(NameCode.LayerSlotForRemove, _previewSlots);
+        }
+        else
+        {
+            _previewSlots.Clear();
+        }
+        if (_ghostMaterial != null && meshRenderer?.material is { } look)
+        {
+            _ghostMaterial.color = look.color.WithAlpha(GhostAlpha);
+        }
+        for (var i = 0; i < _ghosts.Count; i++)
+        {
+            var ghost = _ghosts[i];
+            var shown = i < _previewSlots.Count;
+            if (shown)
+            {
+                ghost.transform.position = _previewSlots[i].transform.position;
+            }
+            ghost.SetActive(shown);
+        }
+    }
+
+    private void MakeGhosts()
+    {
+        if (meshRenderer == null)
+        {
+            return;
+        }
+        _ghostMaterial ??= new Material { name = GhostName };
+        // The ghost is drawn like one cell of the facade: same cube, same height above its slot.
+        var cellHeight = meshRenderer.cells.Count > 0 ? meshRenderer.cells[0].Y : meshRenderer.center.Y;
+        while (_ghosts.Count < blockCollisions.Count)
+        {
+            var ghost = SceneObject.Create(sceneObject.World, GhostName, transform);
+            var look = ghost.AddComponent<MeshRenderer>();
+            look.mesh = meshRenderer.mesh;
+            look.size = meshRenderer.size;
+            look.center = new Vector3(0f, cellHeight, 0f);
+            look.material = _ghostMaterial;
+            ghost.SetActive(false);
+            _ghosts.Add(ghost);
+        }
+    }
+
+    /// <summary>A refused piece shakes its look side to side while it flies back.</summary>
+    private void Shake()
+    {
+        if (facede == null || !facede.Alive)
+        {
+            return;
+        }
+        facede.transform.DOKill(complete: true);
+        facede.transform.DOPunchPosition(new Vector3(0.22f, 0f, 0f), ShakeTime, vibrato: 4, elasticity: 0.6f);
     }
 
     private bool Accepts(Slot slot)

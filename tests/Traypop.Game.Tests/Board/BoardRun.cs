@@ -112,14 +112,15 @@ internal sealed class BoardRun : IDisposable
 
     public void Press(BlockCtrl piece) => Run.Host.Player.Press(piece.sceneObject);
 
-    /// <summary>Steers the held finger until the piece's anchor cell is over <paramref name="point"/> (x and z).</summary>
+    /// <summary>Steers the held finger until the piece's anchor cell is seen over <paramref name="point"/>.</summary>
     public void DragAnchorTo(BlockCtrl piece, Vector3 point) => Steer(Run, piece, point);
 
     /// <summary>
     /// Moves the held finger a frame at a time by how far the piece's anchor cell still is from
-    /// <paramref name="point"/>, as a player watching the piece would.
+    /// <paramref name="point"/>, as a player watching the piece would: by where the camera sees the cell over
+    /// the board at the point's height, or, with <paramref name="bySight"/> false, by where the cell stands.
     /// </summary>
-    public static void Steer(GameRun run, BlockCtrl piece, Vector3 point, int frames = 40)
+    public static void Steer(GameRun run, BlockCtrl piece, Vector3 point, int frames = 40, bool bySight = true)
     {
         var world = run.World;
         var input = world.Input;
@@ -127,13 +128,23 @@ internal sealed class BoardRun : IDisposable
         for (var i = 0; i < frames; i++)
         {
             var anchor = piece.blockCollisions[0].transform.position;
-            var miss = new Vector3(point.X - anchor.X, 0f, point.Z - anchor.Z);
+            var seen = bySight ? SeenAt(anchor, point.Y) : anchor;
+            var miss = new Vector3(point.X - seen.X, 0f, point.Z - seen.Z);
             var depth = camera.WorldToScreenPoint(piece.transform.position).Z;
             var finger = camera.ScreenToWorldPoint(new Vector3(ScreenPoint.FromPointer(input.PointerPosition, world.ScreenSize), depth));
             var aim = camera.WorldToScreenPoint(finger + miss);
             input.MovePointer(ScreenPoint.ToPointer(new Vector2(aim.X, aim.Y), world.ScreenSize));
             run.Tick();
         }
+    }
+
+    /// <summary>Where the main camera's line of sight through a cell's middle meets the board at <paramref name="height"/>.</summary>
+    public static Vector3 SeenAt(Vector3 cell, float height)
+    {
+        var eye = Camera.main!.transform.position;
+        var middle = cell + new Vector3(0f, BlockCollision.CellMiddle, 0f);
+        var sight = middle - eye;
+        return eye + sight * ((height - eye.Y) / sight.Y);
     }
 
     public void Release() => Run.Host.Player.Release();

@@ -19,7 +19,8 @@ public sealed class DragTests
         Assert.True(piece.mouseDown);
         Assert.Equal(1, board.Sounds.CountPlayed("BlockPick"));
         board.DragAnchorTo(piece, Nowhere);
-        Assert.True(Vector2.Distance(new Vector2(Nowhere.X, Nowhere.Z), new Vector2(piece.transform.position.X, piece.transform.position.Z)) < 0.1f);
+        var seen = BoardRun.SeenAt(piece.blockCollisions[0].transform.position, Nowhere.Y);
+        Assert.True(Vector2.Distance(new Vector2(Nowhere.X, Nowhere.Z), new Vector2(seen.X, seen.Z)) < 0.1f);
         var away = piece.transform.position;
         board.Release();
 
@@ -101,7 +102,7 @@ public sealed class DragTests
         var other = board.Piece(2);
 
         board.Press(piece);
-        board.DragAnchorTo(piece, other.transform.position);
+        BoardRun.Steer(board.Run, piece, other.transform.position, bySight: false);
         Assert.True(piece.transform.position.Y >= other.transform.position.Y + piece.height + piece.heightCtrl!.offsetY - 1e-3f);
 
         var slot = BoardRun.Slots(board.Target("Left"))[0];
