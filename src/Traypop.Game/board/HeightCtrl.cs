@@ -1,13 +1,15 @@
 using System.Numerics;
 using Traypop.Engine;
 using Traypop.Engine.Physics;
+using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
 
 namespace Traypop;
 
 /// <summary>
-/// The hover probe of a piece: a trigger below it that, while the piece is held, keeps it above the pieces and
-/// feeder slots it passes and lowers it over target trays.
+/// The hover probe of a piece: a trigger that, while the piece is held, keeps it above the pieces and feeder
+/// slots it passes and lowers it over target trays. It stands under where the camera sees the piece, not
+/// straight under it: the player aims by what they see, and drops are tested along the line of sight too.
 /// </summary>
 public sealed class HeightCtrl : Behaviour, ITriggerHandler
 {
@@ -22,8 +24,8 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
         {
             return;
         }
+        // Only the height moves: the probe stands off the piece, and x and z are the drag's.
         var piece = blockCtrl.transform;
-        var probe = transform.position;
         var t = Math.Clamp(WorldTime.FixedDeltaTime * blockCtrl.moveSpeed * 5f, 0f, 1f);
         var layer = other.sceneObject.layer;
         if ((layer == NameCode.LayerBlock || layer == NameCode.LayerSlotForAdd) && !IsOwn(other))
@@ -32,14 +34,14 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
             var current = piece.position;
             if (current.Y < h)
             {
-                piece.position = current + ((new Vector3(probe.X, h, probe.Z) - current) * t);
+                piece.position = current with { Y = current.Y + ((h - current.Y) * t) };
             }
         }
         if (layer == NameCode.LayerSlotForRemove)
         {
             var current = piece.position;
-            var target = new Vector3(probe.X, other.transform.position.Y + offsetY, probe.Z);
-            piece.position = current + ((target - current) * t);
+            var h = other.transform.position.Y + offsetY;
+            piece.position = current with { Y = current.Y + ((h - current.Y) * t) };
         }
     }
 
@@ -50,8 +52,8 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
         {
             return;
         }
-        var probe = transform.position;
-        blockCtrl.transform.position = new Vector3(probe.X, blockCtrl.initPostion.Y + offsetY, probe.Z);
+        var piece = blockCtrl.transform;
+        piece.position = piece.position with { Y = blockCtrl.initPostion.Y + offsetY };
     }
 
     /// <summary>Switches the probe's trigger; it is on only while its piece is held.</summary>
@@ -62,12 +64,53 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
         {
             trigger.enabled = on;
         }
+        if (on)
+        {
+            Place();
+        }
+        else
+        {
+            transform.localPosition = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Before the physics steps of a held frame: under where the piece is seen now.</summary>
+    protected override void Update()
+    {
+        if (blockCtrl != null && blockCtrl.mouseDown)
+        {
+            Place();
+        }
     }
 
     protected override void Start()
     {
         offsetY = BoardTuning.Data.offsetY;
         blockCtrl = GetComponentInParent<BlockCtrl>();
+    }
+
+    /// <summary>
+    /// Where the line of sight through the piece, held at its lifted height, meets the middle of the cells
+    /// resting on the board. That height is fixed, so the hover raising the piece does not move its probe.
+    /// </summary>
+    private void Place()
+    {
+        var owner = blockCtrl ?? GetComponentInParent<BlockCtrl>();
+        var camera = Camera.main;
+        if (owner == null || camera == null)
+        {
+            return;
+        }
+        var piece = owner.transform.position;
+        var board = owner.initPostion.Y + BlockCollision.CellMiddle;
+        var held = new Vector3(piece.X, board + offsetY, piece.Z);
+        var sight = camera.orthographic ? camera.transform.forward : held - camera.transform.position;
+        if (sight.Y > -1e-4f)
+        {
+            return;
+        }
+        var seen = held + (sight * ((board - held.Y) / sight.Y));
+        transform.position = new Vector3(seen.X, piece.Y, seen.Z);
     }
 
     // The piece's own cells sit inside its probe.

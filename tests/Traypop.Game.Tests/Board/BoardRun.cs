@@ -118,9 +118,9 @@ internal sealed class BoardRun : IDisposable
     /// <summary>
     /// Moves the held finger a frame at a time by how far the piece's anchor cell still is from
     /// <paramref name="point"/>, as a player watching the piece would: by where the camera sees the cell over
-    /// the board at the point's height, or, with <paramref name="bySight"/> false, by where the cell stands.
+    /// the board at the point's height.
     /// </summary>
-    public static void Steer(GameRun run, BlockCtrl piece, Vector3 point, int frames = 40, bool bySight = true)
+    public static void Steer(GameRun run, BlockCtrl piece, Vector3 point, int frames = 40)
     {
         var world = run.World;
         var input = world.Input;
@@ -128,7 +128,7 @@ internal sealed class BoardRun : IDisposable
         for (var i = 0; i < frames; i++)
         {
             var anchor = piece.blockCollisions[0].transform.position;
-            var seen = bySight ? SeenAt(anchor, point.Y) : anchor;
+            var seen = SeenAt(anchor, point.Y);
             var miss = new Vector3(point.X - seen.X, 0f, point.Z - seen.Z);
             var depth = camera.WorldToScreenPoint(piece.transform.position).Z;
             var finger = camera.ScreenToWorldPoint(new Vector3(ScreenPoint.FromPointer(input.PointerPosition, world.ScreenSize), depth));

@@ -102,7 +102,7 @@ public sealed class DragTests
         var other = board.Piece(2);
 
         board.Press(piece);
-        BoardRun.Steer(board.Run, piece, other.transform.position, bySight: false);
+        board.DragAnchorTo(piece, other.transform.position);
         Assert.True(piece.transform.position.Y >= other.transform.position.Y + piece.height + piece.heightCtrl!.offsetY - 1e-3f);
 
         var slot = BoardRun.Slots(board.Target("Left"))[0];
