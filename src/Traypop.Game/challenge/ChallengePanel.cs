@@ -52,6 +52,9 @@ public sealed class ChallengePanel : BaseUIManager
     private int _shownLife = int.MinValue;
     private int _shownSecond = int.MaxValue;
 
+    // A rewarded advert for a life is under way: one advert per opening of the window.
+    private bool _awaitingAdvert;
+
     /// <summary>"mm:ss" of whole minutes and seconds, each at least two digits: 845 s reads 14:05.</summary>
     public static string FormatTime(float t)
     {
@@ -63,6 +66,7 @@ public sealed class ChallengePanel : BaseUIManager
     public void ShowLifePanel()
     {
         Required(AddLifePanel, nameof(AddLifePanel)).SetActive(true);
+        _awaitingAdvert = false;
         RefreshAddLifeBtn();
     }
 
@@ -79,12 +83,18 @@ public sealed class ChallengePanel : BaseUIManager
         {
             return;
         }
+        var button = Required(AddLifeAdBtn, nameof(AddLifeAdBtn));
         if (HasAdverts)
         {
+            if (_awaitingAdvert)
+            {
+                return;
+            }
+            _awaitingAdvert = true;
+            button.interactable = false;
             SDKManager.Instance.adModule?.ShowRewardVideo_CallBack(LifeRewarded);
             return;
         }
-        var button = Required(AddLifeAdBtn, nameof(AddLifeAdBtn));
         if (Coins.TrySpend(LifePrice))
         {
             button.interactable = false;
@@ -287,11 +297,12 @@ public sealed class ChallengePanel : BaseUIManager
     {
         var canTake = ChallengeManager.Life < ChallengeManager.MaxLife;
         var canPay = HasAdverts ? SDKManager.Instance.adModule?.IsRewardedAdReady() == true : Coins.Coin >= LifePrice;
-        Required(AddLifeAdBtn, nameof(AddLifeAdBtn)).interactable = canTake && canPay;
+        Required(AddLifeAdBtn, nameof(AddLifeAdBtn)).interactable = canTake && canPay && !_awaitingAdvert;
     }
 
     private void LifeRewarded()
     {
+        _awaitingAdvert = false;
         AddLife();
         CloseAddLifePanel();
     }

@@ -138,6 +138,29 @@ public sealed class LivesTests
         Assert.Equal(!live, game.Panel.AddLifePanel!.activeSelf);
     }
 
+    [Fact]
+    public void A_life_paid_by_an_advert_asks_for_one_advert_per_opening_and_comes_when_it_pays()
+    {
+        using var game = new ChallengeGame(saved: (NameCode.LifeStr, 2));
+        var ads = new TestAds(grant: Grant.Later);
+        GameManager.Instance!.AD = ADSDK.MediationAd;
+        SDKManager.Instance.adModule = ads;
+        game.OpenScreen();
+        game.Click(ChallengeGame.Screen + "/Top/LifeBar/AddLifeBtn");
+
+        game.Click(ChallengeGame.AddLife);
+        game.Click(ChallengeGame.AddLife);
+        game.Button(ChallengeGame.AddLife).onClick.Invoke();
+
+        Assert.Equal(1, ads.RewardedShown);
+        Assert.False(game.Button(ChallengeGame.AddLife).interactable);
+        Assert.Equal(2, ChallengeGame.Life);
+        ads.GrantPending();
+        Assert.Equal(3, ChallengeGame.Life);
+        Assert.False(game.Panel.AddLifePanel!.activeSelf);
+        Assert.Equal("3", game.Panel.LifeCountText!.text);
+    }
+
     private static GameHost Start(string root) => GameHost.Start(new GameHostOptions
     {
         ContentDir = Path.Combine(Repository.Root, "content"),
