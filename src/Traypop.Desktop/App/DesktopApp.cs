@@ -5,9 +5,11 @@ using Raylib_cs;
 using Traypop.Desktop.Audio;
 using Traypop.Desktop.Options;
 using Traypop.Desktop.Rendering;
+using Traypop.Desktop.Services;
 using Traypop.Desktop.Session;
 using Traypop.Desktop.Sprites;
 using Traypop.Desktop.Text;
+using Traypop.Engine;
 using Traypop.Engine.Hosting;
 
 namespace Traypop.Desktop.App;
@@ -120,9 +122,15 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         var targetFrameRate = 0;
         log.WriteLine($"game: seed {session.Seed}, data in {Path.GetFullPath(options.DataDir)}");
 
-        var renderer = new WorldRenderer(new TextDrawer(fonts), sprites, log);
+        var text = new TextDrawer(fonts);
+        var renderer = new WorldRenderer(text, sprites, log);
+        var services = session.Services;
+        var cards = new ServiceCards(text, sprites);
         var input = new InputBridge();
         var focus = new FocusTracker();
+        var play = new PlayFrame(session, speakers.SetPaused);
+        Action<World> forwardInput = w => input.Forward(w.Input);
+        Action<World> letGo = w => input.LetGo(w.Input);
         var scripted = options.Frames is not null;
         var frame = 0;
         var clock = Stopwatch.StartNew();
@@ -144,19 +152,14 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
                     longest = MathF.Max(longest, measured);
                 }
                 // A scripted run is the same every time: fixed steps, and the window's focus does not matter.
-                var change = scripted ? FocusChange.None : focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-                if (change == FocusChange.Paused)
+                var focusChange = scripted ? FocusChange.None : focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+                if (focusChange == FocusChange.Paused)
                 {
-                    input.LetGo(world.Input);
-                    speakers.SetPaused(true);
-                    session.Host.Pause();
                     // Nothing moves in the background: a few frames a second keep the window painted.
                     Raylib.SetTargetFPS(PausedFrameRate);
                 }
-                else if (change == FocusChange.Resumed)
+                else if (focusChange == FocusChange.Resumed)
                 {
-                    speakers.SetPaused(false);
-                    session.Host.Resume();
                     targetFrameRate = -1;
                 }
                 if (FullscreenPressed())
@@ -170,20 +173,20 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
                 {
                     world.ScreenSize = new Vector2(width, height);
                 }
-                if (!focus.IsPaused)
+                var mouse = Raylib.GetMousePosition();
+                var step = scripted ? GameHost.FrameTime : FrameClock.Step(measured);
+                if (!play.Step(focus.IsPaused, step, new CardSpace(width, height), mouse, Raylib.IsMouseButtonPressed(MouseButton.Left),
+                    forwardInput, letGo))
                 {
-                    input.Forward(world.Input);
-                    if (!session.Tick(scripted ? GameHost.FrameTime : FrameClock.Step(measured)))
-                    {
-                        error.WriteLine(session.StartupError);
-                        return ShowError(fonts, session.StartupError!, frame);
-                    }
+                    error.WriteLine(session.StartupError);
+                    return ShowError(fonts, session.StartupError!, frame);
                 }
                 speakers.Update();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(WorldRenderer.SkyBottom);
                 renderer.Draw(world, width, height);
+                cards.Draw(services, width, height, mouse);
                 frame++;
                 var last = options.Frames is { } frames && frame >= frames;
                 if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path))

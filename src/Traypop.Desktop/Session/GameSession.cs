@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Desktop.Options;
+using Traypop.Desktop.Services;
 using Traypop.Engine;
 using Traypop.Engine.Audio;
 using Traypop.Engine.Content;
@@ -29,9 +30,13 @@ public sealed class GameSession
         Host = host;
         Seed = seed;
         _log = log;
+        Services = DesktopServices.Install(host.World, seed);
     }
 
     public GameHost Host { get; }
+
+    /// <summary>Adverts, store review and attribution as this desktop build provides them.</summary>
+    public DesktopServices Services { get; }
 
     public World World => Host.World;
 
@@ -50,6 +55,11 @@ public sealed class GameSession
     public static GameSession? Start(DesktopOptions options, string contentDir, TextWriter log, TextWriter error, out string? line, IAudioOutput? audio = null)
     {
         var seed = options.Seed ?? Random.Shared.Next();
+        var settings = new Dictionary<string, string>(BuildSettings(options), StringComparer.Ordinal);
+        foreach (var setting in ServiceSettings.AddTo(settings, options.Adverts == ADSDK.MediationAd, seed, Environment.GetEnvironmentVariable))
+        {
+            log.WriteLine($"adverts: {setting} is not set; the simulated network runs with one made up for this run");
+        }
         GameHost host;
         try
         {
@@ -63,7 +73,7 @@ public sealed class GameSession
                 RethrowHookExceptions = true,
                 LogSinks = [new TextWriterLogSink(log)],
                 AudioOutput = audio,
-                Settings = BuildSettings(options),
+                Settings = settings,
                 Assemblies = [typeof(GameManager).Assembly, typeof(World).Assembly],
             });
         }
