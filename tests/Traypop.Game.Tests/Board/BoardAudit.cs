@@ -18,25 +18,33 @@ internal static class BoardAudit
     {
         var problems = new List<string>();
         var level = LevelManager.Instance?.levelMessage;
-        var dealer = BlockManager.Instance;
         if (CoinManager.Instance is { } coins && !(coins.Coin >= 0f))
         {
             problems.Add("coins below zero: " + coins.Coin.ToString(CultureInfo.InvariantCulture));
         }
-        if (level == null || !level.Alive || dealer == null)
+        if (level == null || !level.Alive)
         {
             return problems;
         }
         var pieces = new List<BlockCtrl>();
         world.Scene.FindAll(pieces, includeInactive: true);
         var holders = new Dictionary<BlockCtrl, int>();
-        foreach (var feeder in dealer.slotManagersForAdd)
+        var trays = new List<SlotManager>();
+        level.sceneObject.GetComponentsInChildren(false, trays);
+        foreach (var feeder in trays)
         {
-            CheckFeeder(feeder, holders, problems);
+            if (feeder.slotType == SlotType.Add)
+            {
+                CheckFeeder(feeder, holders, problems);
+            }
         }
         var targets = new List<SlotManager>();
         level.levelData.slotForRemove!.sceneObject.GetComponentsInChildren(false, targets);
-        CheckTargets(level, targets, pieces, holders, problems);
+        // A level made this frame starts (and swaps its markers for live target trays) in the next one.
+        if (level.levelData.slotManagers.TrueForAll(m => !m.sceneObject.activeSelf))
+        {
+            CheckTargets(level, targets, pieces, holders, problems);
+        }
         foreach (var piece in pieces)
         {
             // A popped tray's pieces vanish with it until the goal flights take them.
@@ -161,6 +169,11 @@ internal static class BoardAudit
         }
         foreach (var tray in targets)
         {
+            // A tray spawned this frame builds its records in the next one.
+            if (tray.slotCount == 0)
+            {
+                continue;
+            }
             foreach (var piece in tray.blockCtrls)
             {
                 Hold(piece, holders);

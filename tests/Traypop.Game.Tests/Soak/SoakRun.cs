@@ -1,0 +1,369 @@
+using System.Globalization;
+using System.Numerics;
+using Traypop.Engine.Logging;
+using Traypop.Engine.Scene;
+using Traypop.Tests.Board;
+using Traypop.Tests.Hud;
+
+namespace Traypop.Tests.Soak;
+
+/// <summary>What one seed's soak did and what went wrong in it.</summary>
+internal sealed class SoakResult
+{
+    public int Seed { get; init; }
+
+    public long Frames { get; set; }
+
+    public int Actions { get; set; }
+
+    public int Placed { get; set; }
+
+    public int Landed { get; set; }
+
+    public int Pops { get; set; }
+
+    public int Boosters { get; set; }
+
+    public int FreeDeals { get; set; }
+
+    public int Restarts { get; set; }
+
+    public int Wins { get; set; }
+
+    public int Fails { get; set; }
+
+    public int Violations { get; set; }
+
+    /// <summary>The first few violations, each with its frame.</summary>
+    public List<string> Samples { get; } = [];
+}
+
+/// <summary>
+/// One seeded soak: the game from the repository's content driven through the real pointer routing by a
+/// player who mixes aimed moves (a resting piece carried onto slots that take it) with random drags, taps,
+/// booster and restart clicks and pauses of random length, so actions land in every phase of each other's
+/// animations. After every action the board is audited, the log is searched for errors, every cleared
+/// piece must have been cleared once and the balance must not be below zero.
+/// </summary>
+internal sealed class SoakRun : IDisposable
+{
+    private const int MaxSamples = 10;
+
+    private static readonly string[] EndButtons =
+    [
+        "Canvas/UILevelSuccess/Card/ClaimBtn",
+        "Canvas/UILevelFail/Card/RetryBtn",
+        "Canvas/UIBossPanel/Card/PlayBtn",
+    ];
+
+    private readonly GameRun _run;
+    private readonly Random _random;
+    private readonly double _aimed;
+    private readonly HashSet<BlockCtrl> _cleared = [];
+    private readonly SoakResult _result;
+    private int _logRead;
+    private double _loadedAt;
+
+    private SoakRun(int seed)
+    {
+        _random = new Random(seed);
+        _aimed = seed % 2 == 0 ? 0.7 : 0.2;
+        _result = new SoakResult { Seed = seed };
+        _run = new GameRun(seed, saved: new Dictionary<string, int> { [NameCode.LevelNum] = 1 + (seed % 4) });
+        var events = _run.World.Events;
+        events.Register<UpdateRemoveBlockEvent>((SceneObject?)null, Cleared);
+        events.Register<LevelTypeEvent>((SceneObject?)null, _ => _loadedAt = _run!.World.Time.Time);
+        events.Register<LevelState>((SceneObject?)null, state =>
+        {
+            // The earliest a level can run out of room: its first deal, then the second's delay.
+            if (state.msg == BlockManager.NoSpaceText && _run!.World.Time.Time - _loadedAt < LevelMessage.FirstDealDelay + LevelMessage.DelayedFailTime)
+            {
+                Violation("a level failed for lack of room before its first deal could fill it");
+            }
+            if (state.msg.Length == 0)
+            {
+                _result.Wins++;
+            }
+            else
+            {
+                _result.Fails++;
+            }
+        });
+        _run.Tick(2);
+        HudParts.Coins = (seed % 3) switch { 0 => 0f, 1 => 35f, _ => 400f };
+    }
+
+    /// <summary>Plays <paramref name="frames"/> frames of seed <paramref name="seed"/>.</summary>
+    public static SoakResult Play(int seed, long frames)
+    {
+        using var soak = new SoakRun(seed);
+        return soak.PlayFor(frames);
+    }
+
+    public void Dispose() => _run.Dispose();
+
+    private SoakResult PlayFor(long frames)
+    {
+        var world = _run.World;
+        while (world.Time.FrameCount < frames)
+        {
+            try
+            {
+                Act();
+            }
+            catch (Exception e)
+            {
+                Violation("exception: " + e);
+                break;
+            }
+            _result.Actions++;
+            Audit();
+        }
+        _result.Frames = world.Time.FrameCount;
+        _result.Pops = BlockManager.Instance!.slotCount;
+        _result.FreeDeals = CountLines("UILevelPanel: nothing left to place and no deal affordable; one deal is free");
+        return _result;
+    }
+
+    private void Act()
+    {
+        if (GameManager.gameState != GameState.Playing && _random.NextDouble() < 0.6 && ClickEndButton())
+        {
+            return;
+        }
+        var roll = _random.NextDouble();
+        if (roll < _aimed)
+        {
+            if (!AimedMove())
+            {
+                Wait();
+            }
+            return;
+        }
+        roll = _random.NextDouble();
+        switch (roll)
+        {
+            case < 0.30:
+                RandomDrag();
+                break;
+            case < 0.38:
+                Tap();
+                break;
+            case < 0.47:
+                Click(HudParts.Deal);
+                break;
+            case < 0.50:
+                // A restart around the moment a deal that found no room would fail the level.
+                Click(HudParts.Deal);
+                _run.Tick(_random.Next(110, 126));
+                Restart();
+                break;
+            case < 0.58:
+                Click(HudParts.Bomb);
+                break;
+            case < 0.74:
+                Click(HudParts.Undo);
+                break;
+            case < 0.77:
+                Restart();
+                break;
+            default:
+                Wait();
+                break;
+        }
+    }
+
+    private void Restart()
+    {
+        _result.Restarts++;
+        Click(HudParts.Restart);
+    }
+
+    private void Wait() => _run.Tick(_random.Next(1, 40));
+
+    private void Click(string path)
+    {
+        _result.Boosters += path == HudParts.Restart ? 0 : 1;
+        _run.Host.Player.Click(path);
+    }
+
+    private bool ClickEndButton()
+    {
+        foreach (var path in EndButtons)
+        {
+            if (_run.Host.Player.FindPath(path).activeInHierarchy)
+            {
+                _run.Host.Player.Click(path);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A resting piece carried with its anchor cell onto a slot from which every cell has a free slot that takes it.</summary>
+    private bool AimedMove()
+    {
+        var level = LevelManager.Instance?.levelMessage;
+        if (level == null || !level.IsLoaded)
+        {
+            return false;
+        }
+        var pieces = Shuffled(PiecesOf(level).FindAll(p => p.CheckMovable() && p.slotManager is { slotType: SlotType.Add }));
+        var targets = new List<SlotManager>();
+        level.levelData.slotForRemove!.sceneObject.GetComponentsInChildren(false, targets);
+        targets.RemoveAll(t => t.IsPopping || t.slotCount == 0);
+        foreach (var piece in pieces)
+        {
+            if (FindSpot(piece, targets) is { } spot)
+            {
+                var player = _run.Host.Player;
+                player.Press(piece.sceneObject);
+                BoardRun.Steer(_run, piece, spot, _random.Next(6, 30));
+                player.Release();
+                _result.Placed++;
+                _result.Landed += piece.isFilled ? 1 : 0;
+                // Now and then a restart somewhere in the landing and the pop it may start.
+                if (piece.isFilled && _random.NextDouble() < 0.15)
+                {
+                    _run.Tick(_random.Next(0, 120));
+                    Restart();
+                }
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private Vector3? FindSpot(BlockCtrl piece, List<SlotManager> targets)
+    {
+        var anchor = piece.blockCollisions[0].transform.position;
+        foreach (var tray in Shuffled(targets))
+        {
+            foreach (var slot in Shuffled([.. tray.slots]))
+            {
+                var used = new HashSet<Slot>();
+                var fits = true;
+                foreach (var cell in piece.blockCollisions)
+                {
+                    var want = slot.transform.position + (cell.transform.position - anchor);
+                    var hit = FreeSlotAt(targets, want, piece.color, used);
+                    if (hit == null)
+                    {
+                        fits = false;
+                        break;
+                    }
+                    used.Add(hit);
+                }
+                if (fits)
+                {
+                    return slot.transform.position;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static Slot? FreeSlotAt(List<SlotManager> targets, Vector3 want, ColorType color, HashSet<Slot> used)
+    {
+        foreach (var tray in targets)
+        {
+            if (tray.color != ColorType.None && color != ColorType.None && tray.color != color)
+            {
+                continue;
+            }
+            foreach (var slot in tray.slots)
+            {
+                var at = slot.transform.position;
+                if (!used.Contains(slot) && MathF.Abs(at.X - want.X) < 0.2f && MathF.Abs(at.Z - want.Z) < 0.2f)
+                {
+                    return slot;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Any piece, resting, flying or placed (or a bare point), dragged anywhere over the board for a random time.</summary>
+    private void RandomDrag()
+    {
+        var player = _run.Host.Player;
+        var pieces = LevelManager.Instance?.levelMessage is { } level ? PiecesOf(level) : [];
+        if (pieces.Count > 0 && _random.NextDouble() < 0.85)
+        {
+            player.Press(pieces[_random.Next(pieces.Count)].sceneObject);
+        }
+        else
+        {
+            player.Press(RandomPoint());
+        }
+        player.DragTo(RandomPoint(), _random.Next(1, 24));
+        player.Release();
+    }
+
+    private void Tap()
+    {
+        var pieces = LevelManager.Instance?.levelMessage is { } level ? PiecesOf(level) : [];
+        if (pieces.Count == 0)
+        {
+            return;
+        }
+        _run.Host.Player.Press(pieces[_random.Next(pieces.Count)].sceneObject);
+        _run.Tick(_random.Next(0, 8));
+        _run.Host.Player.Release();
+    }
+
+    private Vector3 RandomPoint() =>
+        new((float)((_random.NextDouble() * 9) - 4.5), 0f, (float)((_random.NextDouble() * 12) - 6));
+
+    private void Audit()
+    {
+        foreach (var problem in BoardAudit.Check(_run.World))
+        {
+            Violation(problem);
+        }
+        var entries = _run.Host.LogLines!.Entries;
+        for (; _logRead < entries.Count; _logRead++)
+        {
+            if (entries[_logRead].Level == LogLevel.Error)
+            {
+                Violation("error logged: " + entries[_logRead].Message);
+            }
+        }
+    }
+
+    private void Cleared(UpdateRemoveBlockEvent removed)
+    {
+        if (!_cleared.Add(removed.block))
+        {
+            Violation($"{removed.block.name} cleared twice");
+        }
+    }
+
+    private void Violation(string what)
+    {
+        _result.Violations++;
+        if (_result.Samples.Count < MaxSamples)
+        {
+            _result.Samples.Add($"seed {_result.Seed.ToString(CultureInfo.InvariantCulture)} frame {_run.World.Time.FrameCount.ToString(CultureInfo.InvariantCulture)}: {what}");
+        }
+    }
+
+    private int CountLines(string line) => _run.Count(line);
+
+    private List<BlockCtrl> PiecesOf(LevelMessage level)
+    {
+        var pieces = new List<BlockCtrl>();
+        level.sceneObject.GetComponentsInChildren(false, pieces);
+        return pieces;
+    }
+
+    private List<T> Shuffled<T>(List<T> items)
+    {
+        for (var i = items.Count - 1; i > 0; i--)
+        {
+            var j = _random.Next(i + 1);
+            (items[i], items[j]) = (items[j], items[i]);
+        }
+        return items;
+    }
+}
