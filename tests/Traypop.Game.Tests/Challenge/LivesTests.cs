@@ -138,6 +138,28 @@ public sealed class LivesTests
         Assert.Equal(!live, game.Panel.AddLifePanel!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_life_bought_in_any_frame_around_the_countdown_s_end_is_never_paid_without_being_added(int frames)
+    {
+        using var game = new ChallengeGame(coins: 500f, saved: (NameCode.LifeStr, 4));
+        game.OpenScreen();
+        game.Click(ChallengeGame.Screen + "/Top/LifeBar/AddLifeBtn");
+        // The countdown runs out after this many frames; the purchase is released on the second.
+        ChallengeManager.Countdown = frames * GameHost.FrameTime - 0.0001f;
+
+        game.Click(ChallengeGame.AddLife);
+        game.Button(ChallengeGame.AddLife).onClick.Invoke();
+        game.RunFor(1f);
+
+        Assert.Equal(ChallengeManager.MaxLife, ChallengeGame.Life);
+        var regenerated = ChallengeManager.Countdown > 800f;
+        Assert.Equal(regenerated ? 500f : 400f, game.Coins);
+    }
+
     [Fact]
     public void A_life_paid_by_an_advert_asks_for_one_advert_per_opening_and_comes_when_it_pays()
     {
