@@ -123,6 +123,21 @@ public class UILevelSuccess : BaseUIManager
         Required(nextLevelADBtn, nameof(nextLevelADBtn)).onClick.AddListener(NextLevelAD);
     }
 
+    /// <summary>
+    /// While the player can still choose, the advert button comes on as soon as an advert is ready: one that
+    /// was still loading when the panel opened, or the next one after an advert closed without paying.
+    /// </summary>
+    protected override void Update()
+    {
+        var plain = nextLevelBtn;
+        var advert = nextLevelADBtn;
+        if (!ShowIng || _taken || plain == null || advert == null || !plain.interactable || advert.interactable)
+        {
+            return;
+        }
+        advert.interactable = RewardedAdvertReady();
+    }
+
     private static CoinManager Coins =>
         CoinManager.Instance ?? throw new InvalidOperationException("end panel: the scene has no CoinManager");
 

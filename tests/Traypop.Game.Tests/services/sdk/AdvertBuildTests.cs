@@ -100,4 +100,23 @@ public sealed class AdvertBuildTests : IDisposable
         _run.RunFor(CoinManager.FlightDuration + UILevelSuccess.LeaveDelay + 0.1f);
         Assert.Equal(panel.levelMoney, CoinManager.Instance!.Coin);
     }
+
+    [Fact]
+    public void The_advert_button_comes_on_when_the_next_advert_is_ready_and_then_pays_twice()
+    {
+        var panel = Win();
+        _run.Host.Player.Click(Double);
+        _sdk.Close();
+        _run.RunFor(0.5f);
+        Assert.False(Button(Double).interactable);
+
+        _sdk.FinishLoad(ScriptedAdSdk.RewardedUnit);
+        _run.Tick();
+        Assert.True(Button(Double).interactable);
+        _run.Host.Player.Click(Double);
+        _sdk.WatchToEnd();
+        _run.RunFor(CoinManager.FlightDuration + UILevelSuccess.LeaveDelay + 0.1f);
+
+        Assert.Equal(2 * panel.levelMoney, CoinManager.Instance!.Coin);
+    }
 }
