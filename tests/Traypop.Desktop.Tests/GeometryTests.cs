@@ -56,6 +56,23 @@ public sealed class GeometryTests
     }
 
     [Fact]
+    public void TheBallIsAClosedOutwardSurfaceCloseToItsSphere()
+    {
+        var corners = BallGeometry.Corners;
+        var volume = 0f;
+        for (var i = 0; i < corners.Count; i += 3)
+        {
+            var (a, b, c) = (corners[i], corners[i + 1], corners[i + 2]);
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0, "wound inwards");
+            volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+        }
+        // An inscribed polyhedron holds a little less than the sphere of diameter 1; a hole or a flipped
+        // triangle would lose far more.
+        var sphere = MathF.PI / 6f;
+        Assert.InRange(volume, sphere * 0.93f, sphere);
+    }
+
+    [Fact]
     public void TheGamesCameraMirrorsRaylibsConvention()
     {
         var stage = new Stage();

@@ -6,10 +6,11 @@ using Traypop.Engine.Scene;
 namespace Traypop.Desktop.Rendering;
 
 /// <summary>
-/// One bevelled box of the board: the unit cube placed by <see cref="World"/> (size included), its colour,
-/// its bevel in world units and its distance from the camera.
+/// One solid of the board: the unit cube placed by <see cref="World"/> (size included), its colour, its
+/// bevel in world units and its distance from the camera; a <see cref="Round"/> one is the ball inside
+/// that cube.
 /// </summary>
-public readonly record struct BoxItem(Matrix4x4 World, Color Color, float Bevel, float Depth);
+public readonly record struct BoxItem(Matrix4x4 World, Color Color, float Bevel, float Depth, bool Round = false);
 
 /// <summary>
 /// The soft shadow a tray plate casts on the ground below it: a flat quad about <see cref="Centre"/> spanning

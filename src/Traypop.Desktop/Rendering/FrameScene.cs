@@ -229,7 +229,7 @@ public sealed class FrameScene
             var world = size * Matrix4x4.CreateTranslation(centre) * toWorld;
             var smallest = MathF.Min(Row(world, 0).Length(), MathF.Min(Row(world, 1).Length(), Row(world, 2).Length()));
             var depth = -Vector3.Transform(world.Translation, View).Z;
-            var box = new BoxItem(world, color, bevel * smallest, depth);
+            var box = new BoxItem(world, color, bevel * smallest, depth, renderer.mesh == MeshKind.Ball);
             (color.A == 255 ? _opaque : _transparent).Add(box);
             if (renderer.mesh == MeshKind.Plate)
             {

@@ -91,6 +91,48 @@ public sealed class ShadedBox
         Rlgl.PopMatrix();
     }
 
+    /// <summary>
+    /// Draws the ball inside the unit cube transformed by <paramref name="world"/> (scale included), shaded
+    /// smoothly by the direction of each corner from its centre.
+    /// </summary>
+    public void DrawBall(in Matrix4x4 world, Color color)
+    {
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var ay = new Vector3(world.M21, world.M22, world.M23);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        if (ax.LengthSquared() <= 0 || ay.LengthSquared() <= 0 || az.LengthSquared() <= 0 || color.A == 0)
+        {
+            return;
+        }
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
+        var flip = MirroredView != (Vector3.Dot(Vector3.Cross(ax, ay), az) < 0);
+        Rlgl.Begin(DrawMode.Triangles);
+        var corners = BallGeometry.Corners;
+        for (var i = 0; i < corners.Count; i += 3)
+        {
+            EmitBall(corners[i], ax, ay, az, color);
+            EmitBall(corners[flip ? i + 2 : i + 1], ax, ay, az, color);
+            EmitBall(corners[flip ? i + 1 : i + 2], ax, ay, az, color);
+        }
+        Rlgl.End();
+        Rlgl.PopMatrix();
+    }
+
+    private void EmitBall(Vector3 corner, Vector3 ax, Vector3 ay, Vector3 az, Color color)
+    {
+        // The normal of a squashed ball is close enough to its stretched direction for shading.
+        var normal = Vector3.Normalize(corner.X * ax + corner.Y * ay + corner.Z * az);
+        var k = Ambient + (1f - Ambient) * MathF.Max(0f, Vector3.Dot(normal, _light));
+        var lift = MathF.Max(0f, normal.Y) * 0.07f;
+        var r = color.R * k + (255 - color.R * k) * lift;
+        var g = color.G * k + (255 - color.G * k) * lift;
+        var b = color.B * k + (255 - color.B * k) * lift;
+        Rlgl.Color4ub(ToByte(r), ToByte(g), ToByte(b), color.A);
+        Rlgl.Vertex3f(corner.X, corner.Y, corner.Z);
+    }
+
     private void Emit(in BoxGeometry.Corner corner, Vector3 half, float bevel, Color color, float shade, float lift, float up)
     {
         // Side faces darken towards their foot; top faces stay even.

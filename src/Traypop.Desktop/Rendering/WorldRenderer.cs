@@ -48,6 +48,18 @@ public sealed class WorldRenderer
         DrawScreenUi();
     }
 
+    private void DrawSolid(in BoxItem box)
+    {
+        if (box.Round)
+        {
+            _boxes.DrawBall(box.World, box.Color);
+        }
+        else
+        {
+            _boxes.Draw(box.World, box.Color, box.Bevel);
+        }
+    }
+
     private void DrawBoard()
     {
         var view = _scene.View;
@@ -56,7 +68,7 @@ public sealed class WorldRenderer
         _boxes.MirroredView = SceneView.IsMirrored(view, projection);
         foreach (ref readonly var box in _scene.Opaque)
         {
-            _boxes.Draw(box.World, box.Color, box.Bevel);
+            DrawSolid(box);
         }
         // See-through things test against the solid board but do not hide each other.
         Rlgl.DrawRenderBatchActive();
@@ -64,7 +76,7 @@ public sealed class WorldRenderer
         DrawShadows();
         foreach (ref readonly var box in _scene.Transparent)
         {
-            _boxes.Draw(box.World, box.Color, box.Bevel);
+            DrawSolid(box);
         }
         DrawParticles();
         Rlgl.DrawRenderBatchActive();

@@ -11,4 +11,7 @@ public enum MeshKind
 
     /// <summary>A thin tile marking one slot of a tray.</summary>
     Tile,
+
+    /// <summary>A smooth ball (or an egg, when its size differs by axis): the bomb.</summary>
+    Ball,
 }

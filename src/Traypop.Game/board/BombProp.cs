@@ -1,14 +1,16 @@
 using System.Numerics;
 using Traypop.Engine;
 using Traypop.Engine.Particles;
+using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Tweening;
 
 namespace Traypop;
 
 /// <summary>
-/// The pooled bomb: flies on a high arc onto a tray, bursts, and runs what the bomb does there. Once its
-/// burst has faded it switches itself off, which hands it back to its pool for the next throw.
+/// The pooled bomb: flies on a high arc onto a tray, bursts (fire and smoke, a flash, a shake of the camera)
+/// and runs what the bomb does there. Once its burst has faded it switches itself off, which hands it back to
+/// its pool for the next throw.
 /// </summary>
 public sealed class BombProp : Behaviour
 {
@@ -21,11 +23,21 @@ public sealed class BombProp : Behaviour
 
     public const float BombVolume = 0.3f;
 
+    public const string FlashName = "Flash";
+
+    /// <summary>How far, in world units, and how long the burst shakes the camera.</summary>
+    public const float ShakeStrength = 0.18f;
+
+    public const float ShakeTime = 0.35f;
+
     /// <summary>The visible bomb, the child named "Bomb".</summary>
     public SceneObject? bombFacade;
 
     /// <summary>The burst.</summary>
     public ParticleEffect? bomb;
+
+    /// <summary>The burst's glow, the child named "Flash": switched on, it plays once.</summary>
+    public SceneObject? flash;
 
     private bool _bursting;
 
@@ -34,6 +46,8 @@ public sealed class BombProp : Behaviour
     {
         ArgumentNullException.ThrowIfNull(action);
         bombFacade?.SetActive(true);
+        // Off in flight, so that switching it on at the burst plays it.
+        flash?.SetActive(false);
         var start = transform.position;
         var control = ((start + target) / 2f) + (ArcHeight * Vector3.UnitY);
         transform.DOPath(Bezier.Bezier2Path(start, control, target), FlightTime).OnComplete(() => Explode(action));
@@ -43,6 +57,7 @@ public sealed class BombProp : Behaviour
     {
         bombFacade = transform.Find(FacadeName)?.sceneObject;
         bomb = sceneObject.GetComponentInChildren<ParticleEffect>(true);
+        flash = transform.Find(FlashName)?.sceneObject;
     }
 
     protected override void Update()
@@ -59,6 +74,8 @@ public sealed class BombProp : Behaviour
         FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.Bomb, BombVolume, false);
         bombFacade?.SetActive(false);
         bomb?.Play();
+        flash?.SetActive(true);
+        Camera.main?.GetComponent<BoardFraming>()?.Shake(ShakeStrength, ShakeTime);
         _bursting = true;
         action();
     }
