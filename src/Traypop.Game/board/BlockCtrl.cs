@@ -20,7 +20,13 @@ public sealed class BlockCtrl : BaseDragMono
     public const string GhostName = "Ghost";
 
     /// <summary>How much of the piece's colour its landing preview shows.</summary>
-    public const float GhostAlpha = 0.45f;
+    public const float GhostAlpha = 0.6f;
+
+    /// <summary>
+    /// A held piece is drawn over the very slots it would land on, so it lets them show through: the preview
+    /// behind it stays visible.
+    /// </summary>
+    public const float HeldAlpha = 0.6f;
 
     /// <summary>The shake of a refused piece on its way back.</summary>
     public const float ShakeTime = 0.2f;
@@ -69,6 +75,8 @@ public sealed class BlockCtrl : BaseDragMono
     // One translucent cube per cell, made with the piece, shown on the slots a release would fill.
     private readonly List<SceneObject> _ghosts = [];
     private Material? _ghostMaterial;
+    private Material? _heldMaterial;
+    private Material? _restMaterial;
     private Action? _onLifted;
     private Action? _initState;
 
@@ -135,6 +143,7 @@ public sealed class BlockCtrl : BaseDragMono
         }
         heightCtrl?.SetProbe(true);
         mouseDown = true;
+        SeeThrough(true);
         var lifted = LiftedPosition(BoardTuning.Data.offsetY);
         blockTween = transform.DOMove(lifted, LiftTime).SetEase(Ease.OutQuint).OnComplete(_onLifted ??= Lifted);
         FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockPick, 1f, false);
@@ -149,6 +158,7 @@ public sealed class BlockCtrl : BaseDragMono
             return;
         }
         mouseDown = false;
+        SeeThrough(false);
         ShowPreview(false);
         heightCtrl?.SetProbe(false);
         sceneObject.World.Events.Send(new LevelStep(1));
@@ -319,9 +329,9 @@ public sealed class BlockCtrl : BaseDragMono
         {
             _previewSlots.Clear();
         }
-        if (_ghostMaterial != null && meshRenderer?.material is { } look)
+        if (_ghostMaterial != null && _restMaterial != null)
         {
-            _ghostMaterial.color = look.color.WithAlpha(GhostAlpha);
+            _ghostMaterial.color = _restMaterial.color.WithAlpha(GhostAlpha);
         }
         for (var i = 0; i < _ghosts.Count; i++)
         {
@@ -335,6 +345,27 @@ public sealed class BlockCtrl : BaseDragMono
         }
     }
 
+    private void SeeThrough(bool held)
+    {
+        if (meshRenderer == null || _heldMaterial == null)
+        {
+            return;
+        }
+        if (held)
+        {
+            _restMaterial = meshRenderer.material;
+            if (_restMaterial != null)
+            {
+                _heldMaterial.color = _restMaterial.color.WithAlpha(HeldAlpha);
+                meshRenderer.material = _heldMaterial;
+            }
+        }
+        else if (meshRenderer.material == _heldMaterial)
+        {
+            meshRenderer.material = _restMaterial;
+        }
+    }
+
     private void MakeGhosts()
     {
         if (meshRenderer == null)
@@ -342,6 +373,7 @@ public sealed class BlockCtrl : BaseDragMono
             return;
         }
         _ghostMaterial ??= new Material { name = GhostName };
+        _heldMaterial ??= new Material { name = FacadeName };
         // The ghost is drawn like one cell of the facade: same cube, same height above its slot.
         var cellHeight = meshRenderer.cells.Count > 0 ? meshRenderer.cells[0].Y : meshRenderer.center.Y;
         while (_ghosts.Count < blockCollisions.Count)
