@@ -261,8 +261,7 @@ public sealed class ChallengePanel : BaseUIManager
     }
 
     private static LevelManager Levels =>
-        LevelManager.Instance ?? World.Current.Scene.FindFirst<LevelManager>(includeInactive: true)
-        ?? throw new InvalidOperationException("ChallengePanel: the scene has no LevelManager");
+        LevelManager.Instance ?? throw new InvalidOperationException("ChallengePanel: the scene has no LevelManager");
 
     private static CoinManager Coins =>
         CoinManager.Instance ?? throw new InvalidOperationException("ChallengePanel: the scene has no CoinManager");

@@ -109,6 +109,35 @@ public sealed class ScreenTests
     }
 
     [Fact]
+    public void A_hard_level_won_with_the_advert_pays_twice_its_table_reward_records_moves_and_time_and_returns_to_the_screen()
+    {
+        using var game = new ChallengeGame(saved:
+            [(NameCode.Chan_Hard_Unlock1Str, 12), (NameCode.Chan_Hard_LevelStateStr + "2", (int)ChallengeResultType.UnPass), (NameCode.LifeStr, 1)]);
+        SDKManager.Instance.adModule = new TestAds();
+        game.OpenScreen();
+        game.Click(ChallengeGame.Screen + "/Top/HardBtn");
+        Assert.False(game.Panel.Hard_Lock!.activeSelf);
+
+        game.Click(ChallengeGame.Hard + "2/Unlock_record_Fail");
+        Assert.Equal(0, ChallengeGame.Life);
+        Assert.Equal(LevelType.ChallengeHardLevel, game.Levels.levelType);
+        Assert.Equal("CHALLENGE 02", game.Run.Title);
+        game.Tick(2);
+        game.Levels.levelMessage!.levelData.step = 9;
+        UIManager.GetPanel<UILevelTimeSlider>().currentValue = 41f;
+        Declare(GameState.Completed, "");
+        Assert.Equal("630", UIManager.GetPanel<UIChallengeSuccess>().earnMoneyText!.text);
+        game.Click("Canvas/UIChallengeSuccess/Card/DoubleBtn");
+        game.RunFor(EndGame.CoinFlight + UILevelSuccess.LeaveDelay + 0.1f);
+
+        Assert.True(game.Panel.ShowIng);
+        Assert.Equal(1260f, game.Coins);
+        Assert.Equal("Unlock_record_Suc", game.Face(ChallengeGame.Hard + "2"));
+        Assert.Equal("00:41 left", game.Label(ChallengeGame.Hard + "2/Unlock_record_Suc/RemainTime").text);
+        Assert.Equal("9 moves left", game.Label(ChallengeGame.Hard + "2/Unlock_record_Suc/Record").text);
+    }
+
+    [Fact]
     public void A_won_hard_level_shows_its_best_moves_and_time_left()
     {
         using var game = new ChallengeGame(saved:
