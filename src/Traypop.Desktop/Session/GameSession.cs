@@ -3,6 +3,7 @@ using Traypop.Desktop.Options;
 using Traypop.Desktop.Services;
 using Traypop.Engine;
 using Traypop.Engine.Audio;
+using Traypop.Engine.Bundles;
 using Traypop.Engine.Content;
 using Traypop.Engine.Hosting;
 using Traypop.Engine.Logging;
@@ -77,7 +78,7 @@ public sealed class GameSession
                 Assemblies = [typeof(GameManager).Assembly, typeof(World).Assembly],
             });
         }
-        catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is ContentException or BundleException or IOException or UnauthorizedAccessException)
         {
             line = "content: " + OneLine(ex.Message);
             log.WriteLine($"content: {ex}");
@@ -136,7 +137,7 @@ public sealed class GameSession
     /// <summary>What a start-up exception says, on one line, with where it came from.</summary>
     public static string StartupLine(Exception ex)
     {
-        if (ex is ContentException)
+        if (ex is ContentException or BundleException)
         {
             return "content: " + OneLine(ex.Message);
         }

@@ -17,6 +17,9 @@ public sealed class BundleManifest : IJsonOnDeserialized
 
     public bool Contains(string bundlePath) => _bundles.ContainsKey(bundlePath);
 
+    /// <summary>Every bundle the manifest lists, in its order.</summary>
+    public IReadOnlyCollection<string> Bundles => _bundles.Keys;
+
     public IReadOnlyList<string> GetDirectDependencies(string bundlePath) =>
         _bundles.TryGetValue(bundlePath, out var dependencies) ? [.. dependencies] : [];
 

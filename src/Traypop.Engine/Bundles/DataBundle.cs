@@ -31,6 +31,9 @@ public sealed class DataBundle
 
     public bool Contains(string assetName) => _assets.ContainsKey(assetName);
 
+    /// <summary>The class name an asset is stored as, or null when there is no such asset.</summary>
+    public string? TypeOf(string assetName) => _assets.TryGetValue(assetName, out var stored) ? stored.Type : null;
+
     public T LoadAsset<T>(string assetName)
         where T : class => (T)LoadAsset(assetName, typeof(T));
 

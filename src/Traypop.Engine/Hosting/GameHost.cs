@@ -1,4 +1,5 @@
 using Traypop.Engine.Audio;
+using Traypop.Engine.Bundles;
 using Traypop.Engine.Content;
 using Traypop.Engine.Logging;
 
@@ -36,7 +37,10 @@ public sealed class GameHost
     /// <summary>Touches, clicks and keys through the real input routing.</summary>
     public HostPlayer Player { get; }
 
-    /// <summary>Builds the world and loads the content; a bad content file throws <see cref="ContentException"/>.</summary>
+    /// <summary>
+    /// Builds the world and loads the content; a bad content file throws <see cref="ContentException"/>, a
+    /// bad data bundle <see cref="BundleException"/>.
+    /// </summary>
     public static GameHost Start(GameHostOptions options)
     {
         var contentDir = Path.GetFullPath(options.ContentDir);
@@ -75,6 +79,10 @@ public sealed class GameHost
 
         using var scope = world.Enter();
         var loader = new ContentLoader(world, contentDir, assemblies: options.Assemblies.Count > 0 ? options.Assemblies : null);
+        if (Directory.Exists(streaming))
+        {
+            BundleCheck.All(streaming, name => loader.TypeIndex.Asset(name, out _));
+        }
         world.Instances.Set(loader.Library);
         loader.LoadAll();
         return new GameHost(world, loader.Library, capture, sounds);
