@@ -223,6 +223,7 @@ public sealed class ChallengePanel : BaseUIManager
         AddLifeBtn.onClick.AddListener(OnAddLifeBtn);
         AddLifeCloseBtn.onClick.AddListener(OnAddLifeClose);
         AddLifeAdBtn.onClick.AddListener(AddLifeAd);
+        sceneObject.World.Events.Register<RewardedAdvertEnded>(this, AdvertEnded);
     }
 
     protected override void OnEnable()
@@ -297,6 +298,20 @@ public sealed class ChallengePanel : BaseUIManager
         var canTake = ChallengeManager.Life < ChallengeManager.MaxLife;
         var canPay = HasAdverts ? SDKManager.Instance.adModule?.IsRewardedAdReady() == true : Coins.Coin >= LifePrice;
         Required(AddLifeAdBtn, nameof(AddLifeAdBtn)).interactable = canTake && canPay && !_awaitingAdvert;
+    }
+
+    /// <summary>An advert closed without paying gives the add-life button back (live again once an advert is ready).</summary>
+    private void AdvertEnded(RewardedAdvertEnded ended)
+    {
+        if (ended.rewarded || !_awaitingAdvert)
+        {
+            return;
+        }
+        _awaitingAdvert = false;
+        if (AddLifePanel is { activeSelf: true })
+        {
+            RefreshAddLifeBtn();
+        }
     }
 
     private void LifeRewarded()

@@ -40,6 +40,9 @@ public sealed class MediationAdManager : SingletonManager<MediationAdManager>
 
     private IMediationAdSdk? _sdk;
 
+    // The advert on screen has paid; told to the game when it goes.
+    private bool _paid;
+
     public MediationAdManager()
     {
         var settings = World.Current.Options.Settings;
@@ -202,6 +205,7 @@ public sealed class MediationAdManager : SingletonManager<MediationAdManager>
         {
             return false;
         }
+        _paid = false;
         Sdk.ShowRewardedAd(adRewardedUnitId, placement, null);
         return true;
     }
@@ -216,14 +220,30 @@ public sealed class MediationAdManager : SingletonManager<MediationAdManager>
 
     private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError error) => ScheduleRetry(LoadRewardedAd);
 
-    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo) => LoadRewardedAd();
+    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo)
+    {
+        LoadRewardedAd();
+        Ended();
+    }
 
-    private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo) => LoadRewardedAd();
+    private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
+    {
+        LoadRewardedAd();
+        Ended();
+    }
+
+    private void Ended()
+    {
+        var paid = _paid;
+        _paid = false;
+        sceneObject.World.Events.Send(new RewardedAdvertEnded(paid));
+    }
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
         if (string.Equals(adUnitId, adRewardedUnitId, StringComparison.Ordinal))
         {
+            _paid = true;
             rewardCallBack?.Invoke();
         }
         var log = sceneObject.World.Log;

@@ -8,13 +8,14 @@ public sealed class AdvertBuildTests : IDisposable
     private const string Deal = "Canvas/UILevelPanel/PropPanel/DealBtn";
     private const string Claim = "Canvas/UILevelSuccess/Card/ClaimBtn";
     private const string Double = "Canvas/UILevelSuccess/Card/DoubleBtn";
+    private const string AddLife = "Canvas/ChallengePanel/AddLifePanel/BG/AddLifeBtn";
 
     private readonly ScriptedAdSdk _sdk = new();
     private readonly GameRun _run;
 
     public AdvertBuildTests()
     {
-        _run = new GameRun(settings: ScriptedAdSdk.Settings(), saved: new Dictionary<string, int> { [NameCode.LevelNum] = 2 });
+        _run = new GameRun(settings: ScriptedAdSdk.Settings(), saved: new Dictionary<string, int> { [NameCode.LevelNum] = 2, [NameCode.LifeStr] = 2 });
         _run.World.Instances.Set<IMediationAdSdk>(_sdk);
         _run.RunFor(1.5f);
         _sdk.FinishLoad(ScriptedAdSdk.RewardedUnit);
@@ -118,5 +119,33 @@ public sealed class AdvertBuildTests : IDisposable
         _run.RunFor(CoinManager.FlightDuration + UILevelSuccess.LeaveDelay + 0.1f);
 
         Assert.Equal(2 * panel.levelMoney, CoinManager.Instance!.Coin);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_add_life_window_pays_a_watched_advert_and_gives_its_button_back_after_one_closed_early(bool watched)
+    {
+        _run.Host.Player.Click("Canvas/UILevelPanel/ChallengeBtn");
+        _run.Tick();
+        _run.Host.Player.Click("Canvas/ChallengePanel/Top/LifeBar/AddLifeBtn");
+        Assert.True(Button(AddLife).interactable);
+
+        _run.Host.Player.Click(AddLife);
+        Assert.Equal((ScriptedAdSdk.RewardedUnit, true), _sdk.Showing);
+        Assert.False(Button(AddLife).interactable);
+        if (watched)
+        {
+            _sdk.WatchToEnd();
+            Assert.Equal(3, ChallengeManager.Life);
+            Assert.False(UIManager.GetPanel<ChallengePanel>().AddLifePanel!.activeSelf);
+            return;
+        }
+        _sdk.Close();
+        _sdk.FinishLoad(ScriptedAdSdk.RewardedUnit);
+        _run.Tick();
+
+        Assert.Equal(2, ChallengeManager.Life);
+        Assert.True(Button(AddLife).interactable);
     }
 }
