@@ -113,13 +113,24 @@ public abstract class BaseDragMono : Behaviour, IPointerHandler
     {
         var position = transform.position;
         var lifted = new Vector3(position.X, position.Y + rise, position.Z);
+        _heldHeight = lifted.Y;
         if (!UnderMouse)
         {
             return lifted + new Vector3(0f, 0f, offsetZ);
         }
         _grab = PressedPoint() - position;
-        _heldHeight = lifted.Y;
         return UnderCursor(lifted, out var kept) ? kept : lifted;
+    }
+
+    /// <summary>
+    /// Where the object would be at the height it was lifted to. The hover raises and lowers it; what it is
+    /// seen over is judged from here, so that rising does not change what it is over.
+    /// </summary>
+    public Vector3 AtLiftedHeight()
+    {
+        var position = transform.position;
+        var lifted = new Vector3(position.X, _heldHeight, position.Z);
+        return UnderMouse && UnderCursor(lifted, out var kept) ? kept : lifted;
     }
 
     private bool UnderMouse => sceneObject.World.Input.PointerKind == PointerKind.Mouse;
@@ -146,10 +157,7 @@ public abstract class BaseDragMono : Behaviour, IPointerHandler
         transform.position = new Vector3(finger.X, position.Y, finger.Z + offsetZ);
     }
 
-    /// <summary>
-    /// The object moved so that the pressed point, at the height it was lifted to, is under the cursor. The
-    /// hover may raise it further; x and z do not follow that, or rising and falling would feed each other.
-    /// </summary>
+    /// <summary>The object at <paramref name="position"/>'s height, moved so that the pressed point is under the cursor.</summary>
     private bool UnderCursor(Vector3 position, out Vector3 kept)
     {
         kept = position;
@@ -159,7 +167,7 @@ public abstract class BaseDragMono : Behaviour, IPointerHandler
             return false;
         }
         var ray = camera.ScreenPointToRay(PointerScreenPoint());
-        var height = _heldHeight + _grab.Y;
+        var height = position.Y + _grab.Y;
         if (MathF.Abs(ray.direction.Y) < 1e-4f)
         {
             return false;

@@ -90,8 +90,8 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
     }
 
     /// <summary>
-    /// Where the line of sight through the piece, held at its lifted height, meets the middle of the cells
-    /// resting on the board. That height is fixed, so the hover raising the piece does not move its probe.
+    /// Where the line of sight through the piece, at the height it was lifted to, meets the middle of the cells
+    /// resting on the board. Judged from that height, so the hover raising the piece does not move its probe.
     /// </summary>
     private void Place()
     {
@@ -101,16 +101,15 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
         {
             return;
         }
-        var piece = owner.transform.position;
         var board = owner.initPostion.Y + BlockCollision.CellMiddle;
-        var held = new Vector3(piece.X, board + offsetY, piece.Z);
+        var held = owner.AtLiftedHeight() + new Vector3(0f, BlockCollision.CellMiddle, 0f);
         var sight = camera.orthographic ? camera.transform.forward : held - camera.transform.position;
         if (sight.Y > -1e-4f)
         {
             return;
         }
         var seen = held + (sight * ((board - held.Y) / sight.Y));
-        transform.position = new Vector3(seen.X, piece.Y, seen.Z);
+        transform.position = new Vector3(seen.X, owner.transform.position.Y, seen.Z);
     }
 
     // The piece's own cells sit inside its probe.
