@@ -51,6 +51,34 @@ public sealed partial class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void AFifoInPlaceOfTheSavesIsRefusedInOneLineAndTheGamePlaysFromTheBackup()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        Directory.CreateDirectory(DataDir);
+        var prefs = Path.Combine(DataDir, World.PreferencesFileName);
+        var store = new PreferencesStore(prefs, new Log(static () => 0));
+        store.SetInt(SavedKeys.LevelNum.Key, 2);
+        store.Save();
+        store.SetInt(SavedKeys.LevelNum.Key, 3);
+        store.Save();
+        File.Delete(prefs);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [prefs]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var result = DesktopProcess.Run(["--headless", "--frames", "30", "--data-dir", DataDir]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.Equal($"Preferences: could not read {prefs}: it is a FIFO, not a regular file; loaded the backup {prefs}.bak instead.",
+            Assert.Single(DesktopProcess.Lines(result.Stderr)));
+        Assert.StartsWith("level 2 |", Assert.Single(DesktopProcess.Lines(result.Stdout)));
+    }
+
+    [Fact]
     public void WithoutADisplayTheProgramSaysSoInOneLineAndExits1()
     {
         var result = DesktopProcess.Run([], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });

@@ -173,6 +173,8 @@ public sealed class GameSession
             return;
         }
         _quit = true;
+        // Closing after a failed start still saves, but a broken behaviour's quit hook must not throw now.
+        Host.World.RethrowHookExceptions = false;
         Host.Quit();
     }
 }

@@ -2,8 +2,8 @@ namespace Traypop.Engine.Logging;
 
 /// <summary>
 /// The world's log. Output can be switched off (errors still go out), and every sink sees every entry.
-/// Writing never throws into the game: a sink that fails (a full disk, a closed file) is counted, the first
-/// failure of each sink is told to the other sinks and to <see cref="SinkFailed"/>, and the frame goes on.
+/// Writing never throws into the game: a sink that fails (a full disk, a closed file) is counted, its first
+/// failure is told once to the other sinks, and the frame goes on.
 /// </summary>
 public sealed class Log
 {
@@ -18,12 +18,6 @@ public sealed class Log
 
     /// <summary>Entries a sink could not take, over every sink.</summary>
     public long FailedWrites { get; private set; }
-
-    /// <summary>
-    /// Heard once per sink, at its first failed write, with one line saying what failed (the desktop prints it
-    /// on stderr). Later failures are only counted.
-    /// </summary>
-    public event Action<string>? SinkFailed;
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
@@ -79,14 +73,6 @@ public sealed class Log
                     // Its own failure is reported when it next fails on an ordinary line.
                 }
             }
-        }
-        try
-        {
-            SinkFailed?.Invoke(line);
-        }
-        catch (Exception)
-        {
-            // Whoever listens must not take the frame down either.
         }
     }
 }

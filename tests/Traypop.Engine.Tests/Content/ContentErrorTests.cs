@@ -58,6 +58,7 @@ public sealed class ContentErrorTests
         { Scene(node: "\"template\": \"Tray\", \"rect\": true,"), "scene.json: objects[1].rect: a copy keeps its template's kind of transform" },
         { Scene(node: "\"template\": 3,"), "scene.json: objects[1].template: expected a template name, got 3" },
         { """{ "objects": [ { "name": "A" }, { "components": [] } ] }""", "scene.json: objects[1].name: missing: every object has a name" },
+        { """{ "objects": [ { "name": "A", "components": [ { "$type": "BoxCollider", "size": [1, -0.5, 1] } ] } ] }""", "scene.json: objects[0].components[0].size: expected a value from 0 to 10000, got -0.5" },
         { """{ "objects": [ { "name": "A/B" } ] }""", "scene.json: objects[0].name: 'A/B': names cannot hold '/', which separates path steps" },
         { """{ "objects": [ { "name": "A", "rect": true, "position": [0, 0, 0] } ] }""", "scene.json: objects[0].position: rect objects are placed with anchoredPosition" },
         { """{ "objects": [ { "name": "A", "components": [ { "$type": "LoaderProbes" } ] } ] }""", "scene.json: objects[0].components[0].$type: unknown component type 'LoaderProbes'" },

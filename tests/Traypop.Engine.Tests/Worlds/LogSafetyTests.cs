@@ -21,10 +21,8 @@ public sealed class LogSafetyTests
         var log = new Log(() => 3);
         var full = new FullDisk();
         var kept = new MemoryLogSink();
-        var told = new List<string>();
         log.AddSink(full);
         log.AddSink(kept);
-        log.SinkFailed += told.Add;
 
         log.Info("one");
         log.Error("two");
@@ -32,8 +30,7 @@ public sealed class LogSafetyTests
 
         Assert.Equal(3, full.Calls);
         Assert.Equal(3, log.FailedWrites);
-        var line = Assert.Single(told);
-        Assert.Equal("log: a log output failed (IOException: No space left on device); the game goes on and further failures are only counted", line);
+        const string line = "log: a log output failed (IOException: No space left on device); the game goes on and further failures are only counted";
         // The healthy sink hears every line, and the report once, as the first line was lost.
         Assert.Equal([line, "one", "two", "three"], kept.Entries.Select(e => e.Message));
     }
