@@ -251,7 +251,7 @@ public sealed class BoardFraming : Behaviour
 
     /// <summary>
     /// Each target tray place gets room for the largest tray the level may put there, in either quarter
-    /// turn: a pop brings a random one, and the camera does not move for it.
+    /// turn and swollen as it pops: a pop brings a random one, and the camera does not move for it.
     /// </summary>
     private void AddTargetRoom(ref Fit fit, LevelMessage level)
     {
@@ -264,10 +264,12 @@ public sealed class BoardFraming : Behaviour
         {
             return;
         }
-        var extent = new Vector3(reach, 0f, reach);
+        // A popping tray swells about its place before it goes.
+        var swell = SlotManager.PopScale;
+        var extent = new Vector3(reach, 0f, reach) * swell;
         foreach (var place in level.levelData.slotsPos)
         {
-            fit.AddBox(place - extent + new Vector3(0f, low, 0f), place + extent + new Vector3(0f, high + pieceHeight, 0f));
+            fit.AddBox(place - extent + new Vector3(0f, low * swell, 0f), place + extent + new Vector3(0f, (high + pieceHeight) * swell, 0f));
         }
     }
 

@@ -56,9 +56,10 @@ public sealed class BoardFramingTests
         var free = Framing(run).freeRect;
         var (min, max) = BoardBounds(run);
 
-        // Landscape windows are filled by height, portrait ones by width: no board small in wide margins.
+        // Landscape windows are filled by height, portrait ones by width: no board small in wide margins. The
+        // rest is room kept for a larger or popping target tray.
         var filled = MathF.Max((max.X - min.X) / free.width, (max.Y - min.Y) / free.height);
-        Assert.True(filled > 0.95f, $"the board fills {filled:P0} of the free area at {width}x{height}");
+        Assert.InRange(filled, 0.92f, 1.001f);
     }
 
     [Theory]
@@ -127,7 +128,8 @@ public sealed class BoardFramingTests
         Assert.Contains(trays, t => t.slotType == SlotType.Remove);
         foreach (var tray in trays)
         {
-            var (min, max) = TrayBounds(tray);
+            // A target tray swells as it pops.
+            var (min, max) = TrayBounds(tray, tray.slotType == SlotType.Remove ? SlotManager.PopScale : 1f);
             Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= screen.X && max.Y <= screen.Y,
                 $"{when}: tray '{tray.name}' spans {min}..{max}, outside the window");
             foreach (var (name, rect) in hud)
@@ -145,8 +147,8 @@ public sealed class BoardFramingTests
         return trays;
     }
 
-    /// <summary>The tray's plate with a layer of pieces on it, as the camera sees it.</summary>
-    private static (Vector2 Min, Vector2 Max) TrayBounds(SlotManager tray)
+    /// <summary>The tray's plate with a layer of pieces on it, as the camera sees it, grown by <paramref name="scale"/>.</summary>
+    private static (Vector2 Min, Vector2 Max) TrayBounds(SlotManager tray, float scale = 1f)
     {
         var camera = Engine.Rendering.Camera.main!;
         var plate = tray.GetComponent<MeshRenderer>()!;
@@ -160,7 +162,7 @@ public sealed class BoardFramingTests
             for (var corner = 0; corner < 8; corner++)
             {
                 var local = new Vector3((corner & 1) == 0 ? low.X : high.X, (corner & 2) == 0 ? low.Y : high.Y, (corner & 4) == 0 ? low.Z : high.Z);
-                var screen = camera.WorldToScreenPoint(tray.transform.TransformPoint(local));
+                var screen = camera.WorldToScreenPoint(tray.transform.TransformPoint(local * scale));
                 min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
                 max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
             }
