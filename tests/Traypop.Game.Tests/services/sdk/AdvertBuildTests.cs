@@ -14,8 +14,13 @@ public sealed class AdvertBuildTests : IDisposable
     private readonly GameRun _run;
 
     public AdvertBuildTests()
+        : this(level: 2)
     {
-        _run = new GameRun(settings: ScriptedAdSdk.Settings(), saved: new Dictionary<string, int> { [NameCode.LevelNum] = 2, [NameCode.LifeStr] = 2 });
+    }
+
+    private AdvertBuildTests(int level)
+    {
+        _run = new GameRun(settings: ScriptedAdSdk.Settings(), saved: new Dictionary<string, int> { [NameCode.LevelNum] = level, [NameCode.LifeStr] = 2 });
         _run.World.Instances.Set<IMediationAdSdk>(_sdk);
         _run.RunFor(1.5f);
         _sdk.FinishLoad(ScriptedAdSdk.RewardedUnit);
@@ -147,5 +152,27 @@ public sealed class AdvertBuildTests : IDisposable
 
         Assert.Equal(2, ChallengeManager.Life);
         Assert.True(Button(AddLife).interactable);
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void After_a_minute_of_play_a_win_above_level_5_shows_a_loaded_interstitial_on_the_way_on(int level, bool shown)
+    {
+        using var test = new AdvertBuildTests(level);
+        test._sdk.FinishLoad(ScriptedAdSdk.InterstitialUnit);
+        GameManager.Instance!.gameTime = 60f;
+        test.Win();
+
+        test._run.Host.Player.Click(Claim);
+        test._run.RunFor(CoinManager.FlightDuration + UILevelSuccess.LeaveDelay + 0.1f);
+
+        Assert.Equal(level + 1, test._run.Levels.levelNum);
+        Assert.Equal(shown ? (ScriptedAdSdk.InterstitialUnit, false) : null, test._sdk.Showing);
+        if (shown)
+        {
+            test._sdk.Close();
+            Assert.Equal(2, test._sdk.Count("Load " + ScriptedAdSdk.InterstitialUnit));
+        }
     }
 }
