@@ -91,6 +91,12 @@ internal sealed class SoakRun : IDisposable
         });
         _run.Tick(2);
         HudParts.Coins = (seed % 3) switch { 0 => 0f, 1 => 35f, _ => 400f };
+        // Every fifth seed is an advert build whose rewarded adverts pay at once.
+        if (seed % 5 == 0)
+        {
+            GameManager.Instance!.AD = ADSDK.MediationAd;
+            SDKManager.Instance.adModule = new DevelopADMoudle();
+        }
     }
 
     /// <summary>Plays <paramref name="frames"/> frames of seed <paramref name="seed"/>.</summary>
