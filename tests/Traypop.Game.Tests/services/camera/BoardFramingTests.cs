@@ -90,6 +90,37 @@ public sealed class BoardFramingTests
         Assert.True(seen > 0, "no dealt piece was seen");
     }
 
+    [Theory]
+    [InlineData(540, 960, 1280, 720)]
+    [InlineData(1280, 720, 300, 1000)]
+    [InlineData(300, 1000, 1920, 1080)]
+    public void A_resize_in_any_frame_of_a_deal_keeps_the_flying_pieces_above_the_booster_bar(int width, int height, int newWidth, int newHeight)
+    {
+        // The opening deal leaves the launch point from 0.4 s after the level's start.
+        for (var at = 48; at < 100; at += 3)
+        {
+            using var run = Start(width, height, settle: at);
+            run.World.ScreenSize = new Vector2(newWidth, newHeight);
+            var bar = ScreenRect((RectTransform)run.World.Scene.Find("Canvas")!.transform.Find("UILevelPanel/PropPanel")!);
+            var cells = new List<BlockCollision>();
+            for (var frame = at; frame < Settle; frame++)
+            {
+                run.Tick();
+                var camera = Engine.Rendering.Camera.main!;
+                cells.Clear();
+                run.Levels.CurrentLevel!.GetComponentsInChildren(false, cells);
+                foreach (var cell in cells)
+                {
+                    if (cell.GetComponentInParent<BlockCtrl>() is { facede.activeSelf: true })
+                    {
+                        var screen = camera.WorldToScreenPoint(cell.transform.position);
+                        Assert.True(screen.Y > bar.yMax, $"resized at frame {at}, frame {frame}: a cell at {screen} is over the booster bar");
+                    }
+                }
+            }
+        }
+    }
+
     [Fact]
     public void A_shake_wobbles_the_camera_and_ends_where_the_framing_put_it()
     {
