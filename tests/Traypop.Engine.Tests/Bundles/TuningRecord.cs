@@ -1,3 +1,5 @@
+using Traypop.Engine.Content;
+
 namespace Traypop.Engine.Tests.Bundles;
 
 public enum TuningMood
@@ -12,6 +14,7 @@ public sealed class TuningRecord
     public bool _allowRotation;
     public float _offsetY = 1.3f;
     public float _moveSpeed = 15f;
+    [ContentRange(1, 64)]
     public int _maxBlockLayer = 6;
     public TuningMood Mood;
     public List<int> Levels = [];
