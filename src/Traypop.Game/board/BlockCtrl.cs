@@ -19,14 +19,16 @@ public sealed class BlockCtrl : BaseDragMono
 
     public const string GhostName = "Ghost";
 
-    /// <summary>How much of the piece's colour its landing preview shows.</summary>
-    public const float GhostAlpha = 0.6f;
+    /// <summary>The landing preview: the piece's colour, paler and not quite solid, so it reads as a promise.</summary>
+    public const float GhostAlpha = 0.9f;
+
+    public const float GhostPaleness = 0.4f;
 
     /// <summary>
     /// A held piece is drawn over the very slots it would land on, so it lets them show through: the preview
     /// behind it stays visible.
     /// </summary>
-    public const float HeldAlpha = 0.6f;
+    public const float HeldAlpha = 0.45f;
 
     /// <summary>The shake of a refused piece on its way back.</summary>
     public const float ShakeTime = 0.2f;
@@ -331,7 +333,7 @@ public sealed class BlockCtrl : BaseDragMono
         }
         if (_ghostMaterial != null && _restMaterial != null)
         {
-            _ghostMaterial.color = _restMaterial.color.WithAlpha(GhostAlpha);
+            _ghostMaterial.color = Color.Lerp(_restMaterial.color, Color.white, GhostPaleness).WithAlpha(GhostAlpha);
         }
         for (var i = 0; i < _ghosts.Count; i++)
         {
