@@ -7,11 +7,11 @@ using Traypop.Engine.Ui;
 namespace Traypop;
 
 /// <summary>
-/// Places the main camera so the whole board of the loaded level — every tray, the room a replacement
-/// target tray may take, and the launch point the deals fly from — fills the part of the window the HUD
-/// leaves free, with a margin. The camera keeps its authored turn and lens and only moves. Framing is
-/// worked out again when the window's size or the level changes, never in between, so the camera stays put
-/// while pieces are dragged. A short shake may be laid over the framed position.
+/// Places the main camera so the whole board of the loaded level — every tray and the room a replacement
+/// target tray may take — fills the part of the window the HUD leaves free, with a margin, and brings the
+/// launch point the deals fly from into that part. The camera keeps its authored turn and lens and only
+/// moves. Framing is worked out again when the window's size or the level changes, never in between, so
+/// the camera stays put while pieces are dragged. A short shake may be laid over the framed position.
 /// </summary>
 public sealed class BoardFraming : Behaviour
 {
