@@ -79,6 +79,10 @@ public sealed class BlockCtrl : BaseDragMono
     private Material? _ghostMaterial;
     private Material? _heldMaterial;
     private Material? _restMaterial;
+
+    // The tray whose colour refused the last drop test, and the one shown refusing.
+    private SlotManager? _refusedBy;
+    private TrayTint? _refusing;
     private Action? _onLifted;
     private Action? _initState;
 
@@ -295,6 +299,9 @@ public sealed class BlockCtrl : BaseDragMono
         return wrapped < 0f ? wrapped + 360f : wrapped;
     }
 
+    // A held piece that goes (a bomb, a restart) leaves no tray showing its refusal.
+    protected override void OnDisable() => ShowRefusal(null);
+
     /// <summary>The end of a held frame, when the piece and the trays have moved for it: the preview follows.</summary>
     protected override void LateUpdate()
     {
@@ -308,11 +315,16 @@ public sealed class BlockCtrl : BaseDragMono
     private bool FindSlots(int layer, List<Slot> slots)
     {
         slots.Clear();
+        _refusedBy = null;
         foreach (var cell in blockCollisions)
         {
             var slot = BlockCollision.GetHittingSlot(cell.sceneObject, layer);
             if (slot == null || slots.Contains(slot) || !Accepts(slot))
             {
+                if (slot != null && !Accepts(slot))
+                {
+                    _refusedBy = slot.slotManager;
+                }
                 slots.Clear();
                 return false;
             }
@@ -335,6 +347,7 @@ public sealed class BlockCtrl : BaseDragMono
         {
             _ghostMaterial.color = Color.Lerp(_restMaterial.color, Color.white, GhostPaleness).WithAlpha(GhostAlpha);
         }
+        ShowRefusal(held ? _refusedBy : null);
         for (var i = 0; i < _ghosts.Count; i++)
         {
             var ghost = _ghosts[i];
@@ -345,6 +358,22 @@ public sealed class BlockCtrl : BaseDragMono
             }
             ghost.SetActive(shown);
         }
+    }
+
+    /// <summary>A tray that refuses the held piece by colour shows that colour in full while the piece is over it.</summary>
+    private void ShowRefusal(SlotManager? tray)
+    {
+        var tint = tray != null && tray.Alive ? tray.GetComponent<TrayTint>() : null;
+        if (tint == _refusing)
+        {
+            return;
+        }
+        if (_refusing != null && _refusing.Alive)
+        {
+            _refusing.Emphasise(false);
+        }
+        _refusing = tint;
+        tint?.Emphasise(true);
     }
 
     private void SeeThrough(bool held)

@@ -25,6 +25,17 @@ public sealed class TrayTint : Behaviour
     private Material? _rimPlain;
     private Material? _tilePlain;
     private ColorType _shown;
+    private bool _emphasised;
+
+    /// <summary>A held piece of another colour is over the tray: its rim shows the tray's colour in full, as the reason.</summary>
+    public void Emphasise(bool on)
+    {
+        _emphasised = on;
+        if (_shown != ColorType.None)
+        {
+            Show(_shown);
+        }
+    }
 
     protected override void Start()
     {
@@ -65,7 +76,7 @@ public sealed class TrayTint : Behaviour
         var paint = tinted ? SkinManager.GetColor(color).color : default;
         if (_rim != null)
         {
-            _rim.material = tinted ? Blend(_rimTint!, _rimPlain, paint, rimShare) : _rimPlain;
+            _rim.material = tinted ? Blend(_rimTint!, _rimPlain, paint, _emphasised ? 1f : rimShare) : _rimPlain;
         }
         var tile = tinted ? Blend(_tileTint!, _tilePlain, paint, tileShare) : _tilePlain;
         foreach (var renderer in _tiles)
@@ -77,7 +88,7 @@ public sealed class TrayTint : Behaviour
     private static Material Blend(Material target, Material? plain, Color paint, float share)
     {
         var from = plain?.color ?? Color.white;
-        target.color = Color.Lerp(from, paint, share).WithAlpha(from.a);
+        target.color = (share >= 1f ? paint : Color.Lerp(from, paint, share)).WithAlpha(from.a);
         return target;
     }
 }

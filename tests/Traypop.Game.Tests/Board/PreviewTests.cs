@@ -187,6 +187,39 @@ public sealed class PreviewTests
         Assert.All(tiles, t => Assert.Same(plainTile, t.material));
     }
 
+    [Fact]
+    public void A_tray_that_refuses_the_held_piece_by_colour_shows_its_colour_in_full_while_the_piece_is_over_it()
+    {
+        using var board = new BoardRun();
+        var left = board.Target("Left");
+        var slots = BoardRun.Slots(left);
+        board.DropOn(board.Piece(1), slots[0]);
+        var rim = left.GetComponent<MeshRenderer>()!;
+        var tinted = rim.material!.color;
+        var red = SkinManager.GetColor(ColorType.Red).color;
+        var blue = board.Deal(2, BlockType.One, ColorType.Blue);
+        var same = board.Deal(3, BlockType.One, ColorType.Red);
+
+        board.Press(blue);
+        board.DragAnchorTo(blue, slots[3].transform.position);
+        Assert.Empty(blue.PreviewSlots);
+        Assert.Equal(red, rim.material!.color);
+
+        board.DragAnchorTo(blue, Nowhere);
+        Assert.Equal(tinted, rim.material!.color);
+
+        board.DragAnchorTo(blue, slots[3].transform.position);
+        board.Release();
+        Assert.Equal(tinted, rim.material!.color);
+
+        // A piece of the tray's own colour is welcome: nothing to explain.
+        board.Press(same);
+        board.DragAnchorTo(same, slots[3].transform.position);
+        Assert.Single(same.PreviewSlots);
+        Assert.Equal(tinted, rim.material!.color);
+        board.Release();
+    }
+
     /// <summary>A free slot where the piece's anchor may go so that every cell meets a slot of the trays (of both, when across).</summary>
     private static Slot Anchor(BlockCtrl piece, SlotManager[] trays, bool across)
     {
