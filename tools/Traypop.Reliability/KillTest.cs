@@ -18,7 +18,7 @@ public static class KillTest
     public static Result Run(int kills, int seed, TextWriter report)
     {
         var random = new Random(seed);
-        var dir = Directory.CreateTempSubdirectory("traypop-kill-").FullName;
+        var dir = Folder();
         var bad = 0;
         var fromBackup = 0;
         try
@@ -60,6 +60,17 @@ public static class KillTest
         var line = string.Create(CultureInfo.InvariantCulture,
             $"kill test: {kills} kills (seed {seed}), {bad} bad loads, {fromBackup} loads from the backup");
         return new Result(kills, bad, fromBackup, line);
+    }
+
+    /// <summary>
+    /// A fresh folder, in memory where the system has one: there a flush to disk costs nothing, so the kills
+    /// fall anywhere in a save instead of nearly always inside the flush.
+    /// </summary>
+    private static string Folder()
+    {
+        const string memory = "/dev/shm";
+        var parent = Directory.Exists(memory) ? memory : Path.GetTempPath();
+        return Directory.CreateDirectory(Path.Combine(parent, "traypop-kill-" + Guid.NewGuid().ToString("N"))).FullName;
     }
 
     /// <summary>Runs a child until it has reported <paramref name="saves"/> saves, kills it, and returns the last one it reported.</summary>
