@@ -52,7 +52,9 @@ internal static class DesktopProcess
 
     /// <summary>Runs the program with <paramref name="args"/>, optionally through a wrapper such as xvfb-run.</summary>
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? wrapper = null)
+    /// <param name="program">Another copy of the program's assembly (one beside different content).</param>
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? wrapper = null,
+        string? program = null)
     {
         var command = new List<string>();
         if (wrapper is not null)
@@ -60,7 +62,7 @@ internal static class DesktopProcess
             command.AddRange(wrapper);
         }
         command.Add(DotnetHost());
-        command.Add(ProgramPath());
+        command.Add(program ?? ProgramPath());
         command.AddRange(args);
 
         var start = new ProcessStartInfo(command[0])

@@ -138,6 +138,68 @@ public sealed partial class ProgramTests : IDisposable
         AssertPictureHasContent(shot, 540, 960);
     }
 
+    /// <summary>A copy of the program beside a copy of the content whose first level asks for -1 pieces.</summary>
+    private string ProgramWithBrokenContent()
+    {
+        var from = Path.GetDirectoryName(DesktopProcess.ProgramPath())!;
+        var to = Path.Combine(_dir.FullName, "program");
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+        var level = Path.Combine(to, ContentLocator.FolderName, "levels", "level01.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"count\": 9", "\"count\": -1", StringComparison.Ordinal));
+        return Path.Combine(to, Path.GetFileName(DesktopProcess.ProgramPath()));
+    }
+
+    private const string BrokenContentLine = "content: levels/level01.json: components[0].blockGoals[0].count: expected a value from 1 to 10000, got -1";
+
+    [Fact]
+    public void BrokenContentMakesAHeadlessRunExit1WithTheLine()
+    {
+        var result = DesktopProcess.Run(["--headless", "--frames", "30", "--data-dir", DataDir], program: ProgramWithBrokenContent());
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal(BrokenContentLine, Assert.Single(DesktopProcess.Lines(result.Stderr)));
+        Assert.Equal("", result.Stdout);
+    }
+
+    [DisplayFact]
+    public void BrokenContentIsShownInTheWindowInsteadOfAnEmptyBoard()
+    {
+        var shot = Path.Combine(_dir.FullName, "error.png");
+        var result = DesktopProcess.Run(["--screenshot", shot, "--frames", "10", "--data-dir", DataDir],
+            wrapper: Xvfb.Wrapper(), program: ProgramWithBrokenContent());
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal(BrokenContentLine, Assert.Single(DesktopProcess.Lines(result.Stderr)));
+        // The error screen: its calm background, with light text on it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var corner = Raylib.GetImageColor(image, 5, 5);
+            Assert.Equal((36, 28, 78), (corner.R, corner.G, corner.B));
+            var light = 0;
+            for (var y = 150; y < 450; y += 2)
+            {
+                for (var x = 0; x < image.Width; x += 2)
+                {
+                    light += Raylib.GetImageColor(image, x, y).R > 150 ? 1 : 0;
+                }
+            }
+            Assert.True(light > 500, $"hardly any text drawn: {light} light pixels");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static unsafe void AssertPictureHasContent(string path, int width, int height)
     {
         // Only raylib's errors: its chatter would land in the test log.
