@@ -34,6 +34,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         Console.WriteLine(summary);
         var samples = all.SelectMany(r => r.Samples).Take(20).ToList();
         Assert.True(samples.Count == 0, string.Join("\n", samples));
+        // A player whose moves stopped landing would find nothing wrong.
+        Assert.True(all.Sum(r => r.Landed) > 0 && all.Sum(r => r.Pops) > 0, summary);
     }
 
     private static int Setting(string name, int fallback) =>
