@@ -90,6 +90,33 @@ public sealed class PointerTests
         board.Release();
     }
 
+    [Fact]
+    public void A_slot_taken_by_a_piece_still_landing_is_never_previewed_for_the_next_one()
+    {
+        using var board = Board(540, 960, PointerKind.Touch);
+        var slots = BoardRun.Slots(board.Target("Left"));
+        var first = board.Piece(1);
+        var next = board.Piece(2);
+        board.Drop(first, slots[0].transform.position);
+        Assert.True(first.isMoveing);
+
+        Press(board, next.transform.position + new Vector3(0f, 1f, 0f));
+        MoveTo(board, FingerFor(next, HeldAt(next, slots[0].transform.position)), frames: 3);
+        for (var frame = 0; frame < 40; frame++)
+        {
+            Assert.DoesNotContain(slots[0], next.PreviewSlots);
+            board.Run.Tick();
+        }
+        Assert.Empty(next.PreviewSlots);
+        Assert.True(first.isFilled);
+        Assert.False(first.isMoveing);
+
+        MoveTo(board, FingerFor(next, HeldAt(next, slots[1].transform.position)), frames: 3);
+        board.Run.Tick(8);
+        Assert.Equal([slots[1]], next.PreviewSlots);
+        board.Release();
+    }
+
     private static BoardRun Board(int width, int height, PointerKind kind)
     {
         var board = new BoardRun();
