@@ -16,11 +16,12 @@ namespace Traypop.Reliability;
 /// errors (<see cref="ContentException"/>, <see cref="BundleException"/>) and the game's own start-up
 /// checks (an exception the game's code throws itself, with its message: the desktop shows it as the one
 /// line of a failed start). A raw exception is anything else: a null reference, an index out of range, an
-/// exception from inside the framework. A start that runs but logs errors is counted apart.
+/// exception from inside the framework. A start that runs must be playing a level after the two seconds (an
+/// empty board counts as a failure); one that logs errors is counted apart.
 /// </summary>
 public static class ContentFuzz
 {
-    public sealed record Result(int Mutations, int Typed, int Checks, int Clean, int LoggedErrors, int RawExceptions, string Line);
+    public sealed record Result(int Mutations, int Typed, int Checks, int Clean, int LoggedErrors, int NoLevel, int RawExceptions, string Line);
 
     private const int Frames = 240;
 
@@ -54,7 +55,7 @@ public static class ContentFuzz
             .Order(StringComparer.Ordinal)
             .ToArray();
         var root = Directory.CreateTempSubdirectory("traypop-fuzz-").FullName;
-        int typed = 0, checks = 0, clean = 0, logged = 0, raw = 0;
+        int typed = 0, checks = 0, clean = 0, logged = 0, noLevel = 0, raw = 0;
         try
         {
             for (var i = 0; i < mutations; i++)
@@ -75,6 +76,10 @@ public static class ContentFuzz
                     case Outcome.Clean:
                         clean++;
                         break;
+                    case Outcome.NoLevel:
+                        noLevel++;
+                        report.WriteLine($"mutation {i}: {file}: {what}: no level: {detail}");
+                        break;
                     case Outcome.LoggedErrors:
                         logged++;
                         report.WriteLine($"mutation {i}: {file}: {what}: logged: {detail}");
@@ -92,8 +97,8 @@ public static class ContentFuzz
             Directory.Delete(root, recursive: true);
         }
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"content fuzz: {mutations} mutations (seed {seed}), {raw} raw exceptions, {typed} content errors, {checks} start-up checks, {clean} clean starts, {logged} starts with errors in the log");
-        return new Result(mutations, typed, checks, clean, logged, raw, line);
+            $"content fuzz: {mutations} mutations (seed {seed}), {raw} raw exceptions, {typed} content errors, {checks} start-up checks, {clean} clean starts, {logged} starts with errors in the log, {noLevel} starts without a level");
+        return new Result(mutations, typed, checks, clean, logged, noLevel, raw, line);
     }
 
     private enum Outcome
@@ -102,6 +107,7 @@ public static class ContentFuzz
         Check,
         Clean,
         LoggedErrors,
+        NoLevel,
         Raw,
     }
 
@@ -120,6 +126,14 @@ public static class ContentFuzz
                 Assemblies = [typeof(World).Assembly, typeof(GameManager).Assembly],
             });
             host.RunFrames(Frames);
+            using (host.World.Enter())
+            {
+                if (GameManager.gameState != GameState.Playing || LevelManager.Instance?.levelMessage is null)
+                {
+                    detail = $"after {Frames} frames: state {GameManager.gameState}, level {(LevelManager.Instance?.levelMessage is null ? "none" : "loaded")}";
+                    return Outcome.NoLevel;
+                }
+            }
         }
         catch (Exception ex) when (ex is ContentException or BundleException)
         {

@@ -27,7 +27,7 @@ switch (args[0])
     {
         var result = ContentFuzz.Run(ContentFuzz.FindContent(AppContext.BaseDirectory), Option("--mutations", 500), Option("--seed", 1), Console.Error);
         Console.WriteLine(result.Line);
-        return result.RawExceptions == 0 ? 0 : 1;
+        return result.RawExceptions == 0 && result.NoLevel == 0 ? 0 : 1;
     }
     default:
         Console.Error.WriteLine($"unknown command '{args[0]}'");

@@ -84,7 +84,11 @@ public sealed class GameHost
             BundleCheck.All(streaming, name => loader.TypeIndex.Asset(name, out _));
         }
         world.Instances.Set(loader.Library);
-        loader.LoadAll();
+        if (loader.LoadAll().Count == 0)
+        {
+            // Without objects nothing would ever run: an empty window, not a game.
+            throw new ContentException(ContentLoader.ManifestFile, "scene", "missing: the game needs a scene with at least one object");
+        }
         return new GameHost(world, loader.Library, capture, sounds);
     }
 

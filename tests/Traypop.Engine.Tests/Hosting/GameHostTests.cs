@@ -72,6 +72,19 @@ public sealed class GameHostTests : IDisposable
         Assemblies = [typeof(GameHostTests).Assembly, typeof(World).Assembly],
     });
 
+    [Theory]
+    [InlineData("""{ }""")]
+    [InlineData("""{ "scene": "empty.json" }""")]
+    public void A_game_without_a_scene_or_without_objects_does_not_start(string manifest)
+    {
+        File.WriteAllText(Path.Combine(_dir, "content.json"), manifest);
+        File.WriteAllText(Path.Combine(_dir, "empty.json"), """{ "objects": [] }""");
+
+        var error = Assert.Throws<ContentException>(Start);
+
+        Assert.Equal("content.json: scene: missing: the game needs a scene with at least one object", error.Message);
+    }
+
     [Fact]
     public void Player_drags_an_object_through_the_real_routing()
     {

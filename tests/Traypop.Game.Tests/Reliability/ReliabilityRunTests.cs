@@ -22,7 +22,7 @@ public sealed class ReliabilityRunTests
 
         var result = ContentFuzz.Run(Path.Combine(Repository.Root, "content"), mutations: 40, seed: 12, report);
 
-        Assert.True(result.RawExceptions == 0, result.Line + "\n" + report);
+        Assert.True(result.RawExceptions == 0 && result.NoLevel == 0, result.Line + "\n" + report);
         // The mutations reach both sides: some are refused, some still play.
         Assert.True(result.Typed > 0 && result.Clean > 0, result.Line);
     }
