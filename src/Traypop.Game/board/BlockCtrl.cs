@@ -147,10 +147,11 @@ public sealed class BlockCtrl : BaseDragMono
         {
             return;
         }
-        heightCtrl?.SetProbe(true);
         mouseDown = true;
         SeeThrough(true);
         var lifted = LiftedPosition(BoardTuning.Data.offsetY);
+        // After the lift is known: the probe stands where the lifted piece will be seen.
+        heightCtrl?.SetProbe(true);
         blockTween = transform.DOMove(lifted, LiftTime).SetEase(Ease.OutQuint).OnComplete(_onLifted ??= Lifted);
         FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockPick, 1f, false);
         VibratorManager.Trigger(HapticTypes.Selection);
@@ -319,12 +320,14 @@ public sealed class BlockCtrl : BaseDragMono
         foreach (var cell in blockCollisions)
         {
             var slot = BlockCollision.GetHittingSlot(cell.sceneObject, layer);
-            if (slot == null || slots.Contains(slot) || !Accepts(slot))
+            if (slot == null || slots.Contains(slot))
             {
-                if (slot != null && !Accepts(slot))
-                {
-                    _refusedBy = slot.slotManager;
-                }
+                slots.Clear();
+                return false;
+            }
+            if (!Accepts(slot))
+            {
+                _refusedBy = slot.slotManager;
                 slots.Clear();
                 return false;
             }

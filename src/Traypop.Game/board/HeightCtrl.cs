@@ -91,7 +91,8 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
 
     /// <summary>
     /// Where the line of sight through the piece, at the height it was lifted to, meets the middle of the cells
-    /// resting on the board. Judged from that height, so the hover raising the piece does not move its probe.
+    /// resting on the board (the bottom layer of its feeder tray). Judged from that height, so the hover
+    /// raising the piece does not move its probe.
     /// </summary>
     private void Place()
     {
@@ -101,7 +102,8 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
         {
             return;
         }
-        var board = owner.initPostion.Y + BlockCollision.CellMiddle;
+        var floor = owner.initSlotManager != null ? owner.initSlotManager.transform.position.Y : owner.initPostion.Y;
+        var board = floor + BlockCollision.CellMiddle;
         var held = owner.AtLiftedHeight() + new Vector3(0f, BlockCollision.CellMiddle, 0f);
         var sight = camera.orthographic ? camera.transform.forward : held - camera.transform.position;
         if (sight.Y > -1e-4f)
