@@ -49,6 +49,8 @@ public sealed class SlotManager : Behaviour
     /// <summary>Shows <see cref="unlockMoney"/>.</summary>
     public Label? costMoney;
 
+    public UnLockCanvas? unLockCanvas;
+
     [ContentRange(0, 1_000_000)]
     public int unlockMoney;
 
@@ -77,8 +79,17 @@ public sealed class SlotManager : Behaviour
     private readonly List<BlockCtrl> _scratchBlocks = [];
     private MeshRenderer? _look;
 
+    // The lock's handlers, kept so that opening can take the counting one off the bus.
+    private Action<UpdateRemoveBlockEvent>? _countCells;
+
     /// <summary>The tray has started to pop: it takes nothing more and pops no second time.</summary>
     public bool IsPopping { get; private set; }
+
+    /// <summary>A locked tray has been opened in this level (its <see cref="lockState"/> stays as authored).</summary>
+    public bool IsOpened { get; private set; }
+
+    /// <summary>Locked and not opened yet: a feeder tray in this state holds nothing and is not dealt into.</summary>
+    public bool IsShut => lockState == LockState.Lock && !IsOpened;
 
     public static bool SamePoint(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < SamePointSqr;
 
@@ -130,6 +141,7 @@ public sealed class SlotManager : Behaviour
         var lockUi = canvas?.sceneObject;
         unlockBtn = lockUi?.GetComponentInChildren<Button>(true);
         costMoney = lockUi?.GetComponentInChildren<Label>(true);
+        unLockCanvas = lockUi?.GetComponentInChildren<UnLockCanvas>(true);
         _look = GetComponent<MeshRenderer>();
         var looks = SkinManager.Instance?.slotMateials;
         if (lockState == LockState.Unlock)
@@ -144,15 +156,67 @@ public sealed class SlotManager : Behaviour
         }
         SetLook(looks, 1);
         lockUi?.SetActive(true);
-        if (costMoney != null)
+        // The padlock reads upright whatever quarter turn a target tray was spawned in.
+        canvas?.transform.rotation = EulerMath.FromEuler(new Vector3(90f, 0f, 0f));
+        ShowPrice();
+        if (unlockBtn != null)
         {
-            costMoney.text = unlockMoney.ToString(CultureInfo.InvariantCulture);
+            unlockBtn.interactable = false;
+        }
+        ArmLock();
+    }
+
+    /// <summary>A <see cref="UnLockType.Block"/> lock counts the cells of every piece a pop clears, anywhere on the board.</summary>
+    public void Unlock(UpdateRemoveBlockEvent blockEvent)
+    {
+        if (IsOpened)
+        {
+            return;
+        }
+        unlockMoney -= blockEvent.block.blockCollisions.Count;
+        if (unlockMoney <= 0)
+        {
+            unlockMoney = 0;
+            Unlock();
+        }
+        ShowPrice();
+    }
+
+    /// <summary>A <see cref="UnLockType.Money"/> lock can be pressed exactly when the balance covers its price.</summary>
+    public void UpdateUnlockBtn(UpdateMoney money)
+    {
+        if (unlockBtn != null)
+        {
+            unlockBtn.interactable = !IsOpened && money.count >= unlockMoney;
+        }
+    }
+
+    /// <summary>Opens the tray: saved as opened, one reserve element joins the level, the padlock plays, a feeder tray joins the deals.</summary>
+    public void Unlock()
+    {
+        if (IsOpened)
+        {
+            return;
+        }
+        IsOpened = true;
+        var world = World.Current;
+        DataStorage.SaveInt(LevelManager.Instance!.levelNum.ToString(CultureInfo.InvariantCulture) + name, 1, true);
+        if (_countCells != null)
+        {
+            world.Events.Unregister(_countCells);
+            _countCells = null;
         }
         if (unlockBtn != null)
         {
             unlockBtn.interactable = false;
         }
-        // Arming the lock by its unLockType arrives with the locked-tray work; until then the tray stays shut.
+        GetComponentInParent<LevelMessage>()?.UnlockElement(elementType);
+        SetLook(SkinManager.Instance?.slotMateials, 0);
+        unLockCanvas?.UnLock();
+        if (slotType == SlotType.Add)
+        {
+            Dealer.AddSlotManagerForAdd(this);
+        }
     }
 
     /// <summary>Frees a slot; a feeder tray whose every slot is free again drops to the layer below.</summary>
@@ -458,6 +522,76 @@ public sealed class SlotManager : Behaviour
         if (index >= 0)
         {
             points.RemoveAt(index);
+        }
+    }
+
+    private void ArmLock()
+    {
+        var events = World.Current.Events;
+        switch (unLockType)
+        {
+            case UnLockType.Block:
+                _countCells = Unlock;
+                events.Register(this, _countCells);
+                break;
+            case UnLockType.Money:
+                events.Register<UpdateMoney>(this, UpdateUnlockBtn);
+                unlockBtn?.onClick.AddListener(PayAndOpen);
+                // The button tells the truth from the start, not only from the first change of the balance.
+                if (CoinManager.Instance is { } coins)
+                {
+                    UpdateUnlockBtn(new UpdateMoney(coins.Coin));
+                }
+                break;
+            case UnLockType.AD:
+                if (unlockBtn != null)
+                {
+                    unlockBtn.interactable = true;
+                    unlockBtn.onClick.AddListener(WatchAndOpen);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The press of a coin lock: the balance is checked again when paying, so it never goes below zero.</summary>
+    private void PayAndOpen()
+    {
+        if (IsOpened || !IsLevelLoaded() || CoinManager.Instance is not { } coins || !coins.TrySpend(unlockMoney))
+        {
+            return;
+        }
+        Unlock();
+    }
+
+    /// <summary>The press of an advert lock: it opens when a rewarded advert pays, as the advert-paid boosters do.</summary>
+    private void WatchAndOpen()
+    {
+        if (IsOpened || !IsLevelLoaded())
+        {
+            return;
+        }
+        if (SDKManager.Instance.adModule is not { } ads)
+        {
+            World.Current.Log.Error("SlotManager: no advert module has been started; the lock on '" + name + "' stays shut");
+            return;
+        }
+        ads.ShowRewardVideo_CallBack(() =>
+        {
+            // The reward may come after a restart or after the level ended.
+            if (Alive && IsLevelLoaded() && GameManager.gameState == GameState.Playing)
+            {
+                Unlock();
+            }
+        });
+    }
+
+    private bool IsLevelLoaded() => GetComponentInParent<LevelMessage>() is { IsLoaded: true };
+
+    private void ShowPrice()
+    {
+        if (costMoney != null)
+        {
+            costMoney.text = unlockMoney.ToString(CultureInfo.InvariantCulture);
         }
     }
 

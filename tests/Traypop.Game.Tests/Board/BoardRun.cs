@@ -25,11 +25,13 @@ internal sealed class BoardRun : IDisposable
     private readonly List<UpdateRemoveBlockEvent> _removed = [];
     private int _moves;
 
-    public BoardRun(Action<LevelMessage>? author = null, int seed = 7, bool waitForDeal = true)
+    /// <param name="levelFile">Another test level than the board's own, by its full path.</param>
+    public BoardRun(Action<LevelMessage>? author = null, int seed = 7, bool waitForDeal = true, string? levelFile = null)
     {
         Run = new GameRun(seed, saved: new Dictionary<string, int> { [NameCode.LevelNum] = 2 }, recordSound: true);
-        var loader = new ContentLoader(Run.World, LevelsDir, Run.Host.Assets, [typeof(World).Assembly, typeof(GameManager).Assembly]);
-        var template = loader.LoadTemplates("BoardTest.json")[0].GetComponent<LevelMessage>()!;
+        var dir = levelFile == null ? LevelsDir : Path.GetDirectoryName(levelFile)!;
+        var loader = new ContentLoader(Run.World, dir, Run.Host.Assets, [typeof(World).Assembly, typeof(GameManager).Assembly]);
+        var template = loader.LoadTemplates(levelFile == null ? "BoardTest.json" : Path.GetFileName(levelFile))[0].GetComponent<LevelMessage>()!;
         author?.Invoke(template);
         Run.Levels.levels[1] = template;
         var events = Run.World.Events;

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Traypop.Engine;
+using Traypop.Engine.Content;
+using Traypop.Engine.Input;
+using Traypop.Engine.Particles;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
+using Traypop.Engine.Ui;
+
+namespace Traypop;
+
+/// <summary>
+/// The padlock on a locked tray's canvas. Opening wobbles the padlock, shrinks it while the backdrop turns
+/// white, then bursts, plays the unlock sound, fades the backdrop out and switches this object off.
+/// </summary>
+public sealed class UnLockCanvas : Behaviour
+{
+    public Image? lockImg;
+
+    public Image? backImg;
+
+    public ParticleEffect? part;
+
+    /// <summary>The price label.</summary>
+    public SceneObject? money;
+
+    public SceneObject? moneyIcon;
+
+    public RectTransform? lockImgRect;
+
+    public Color startColor;
+
+    [ContentRange(0, 360)]
+    public float rotAngle = 10f;
+
+    [ContentRange(0.001, 10)]
+    public float rotTime = 0.1f;
+
+    [ContentRange(0.001, 10)]
+    public float scaleTime = 0.1f;
+
+    [ContentRange(0.001, 10)]
+    public float fadeTime = 0.1f;
+
+    private Sequence? _opening;
+
+    /// <summary>The opening animation has been started.</summary>
+    public bool IsOpening => _opening != null;
+
+    /// <summary>Plays the opening once; a second call while it runs or after it changes nothing.</summary>
+    public void UnLock()
+    {
+        if (_opening != null || lockImgRect == null)
+        {
+            return;
+        }
+        money?.SetActive(false);
+        moneyIcon?.SetActive(false);
+        var padlock = lockImgRect;
+        var tweens = sceneObject.World.Tweens;
+        var sequence = tweens.Sequence(sceneObject);
+        sequence.Append(padlock.DOLocalRotate(Tilt(rotAngle), rotTime * 0.5f));
+        for (var i = 0; i < 3; i++)
+        {
+            sequence.Append(padlock.DOLocalRotate(Tilt(-rotAngle), rotTime));
+            sequence.Append(padlock.DOLocalRotate(Tilt(rotAngle), rotTime));
+        }
+        sequence.Append(padlock.DOLocalRotate(Vector3.Zero, rotTime * 0.5f));
+        sequence.Insert(rotTime * 4f, padlock.DOScale(0f, scaleTime));
+        if (backImg != null)
+        {
+            sequence.Insert(rotTime * 4f, ColorTo(backImg, new Vector4(1f, 1f, 1f, 1f), scaleTime));
+        }
+        sequence.InsertCallback(rotTime * 4f + scaleTime, Burst);
+        _opening = sequence;
+    }
+
+    protected override void Awake()
+    {
+        lockImgRect ??= lockImg?.rectTransform;
+        startColor = backImg?.color ?? Color.white;
+    }
+
+    protected override void Update()
+    {
+        // A look at the animation alone, for whoever is authoring locks: nothing opens.
+        var world = sceneObject.World;
+        if (world.DevelopmentKeys && world.Input.GetKeyDown(Key.C))
+        {
+            UnLock();
+        }
+    }
+
+    private static Vector3 Tilt(float degrees) => new(0f, 0f, degrees);
+
+    private static Tween ColorTo(Graphic graphic, Vector4 end, float duration) =>
+        graphic.sceneObject.World.Tweens.ToColor(
+            graphic.sceneObject,
+            () => new Vector4(graphic.color.r, graphic.color.g, graphic.color.b, graphic.color.a),
+            value => graphic.color = new Color(value.X, value.Y, value.Z, value.W),
+            end,
+            duration);
+
+    private void Burst()
+    {
+        part?.Play();
+        FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.Unlock, 1f, false);
+        var world = sceneObject.World;
+        if (backImg == null)
+        {
+            sceneObject.SetActive(false);
+            return;
+        }
+        var back = backImg;
+        world.Tweens.ToAlpha(
+                back.sceneObject,
+                () => new Vector4(back.color.r, back.color.g, back.color.b, back.color.a),
+                value => back.color = new Color(value.X, value.Y, value.Z, value.W),
+                0f,
+                fadeTime)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => sceneObject.SetActive(false));
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Traypop.Engine;
+using Traypop.Engine.Content;
+using Traypop.Engine.Rendering;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Ui;
+using Traypop.Tests.Board;
+using Traypop.Tests.Hud;
+
+namespace Traypop.Tests.Locks;
+
+public sealed class LockTests
+{
+    private static readonly string LockLevel = Path.Combine(Repository.Root, "tests", "Traypop.Game.Tests", "Locks", "Levels", "LockTest.json");
+
+    [Fact]
+    public void A_cell_lock_counts_every_pop_down_and_opens_the_feeder_tray_to_deals()
+    {
+        using var board = new BoardRun(levelFile: LockLevel);
+        var locked = LockedFeeder(board);
+        var label = locked.costMoney!;
+
+        // Shut: the locked look, the canvas up, nothing dealt into it, no room taken.
+        Assert.Equal("TrayLocked", Look(locked));
+        Assert.True(locked.canvas!.sceneObject.activeInHierarchy);
+        Assert.Equal("10", label.text);
+        Assert.False(locked.unlockBtn!.interactable);
+        Assert.DoesNotContain(locked, board.Dealer.slotManagersForAdd);
+        Assert.Empty(locked.blockCtrls);
+        Assert.Empty(locked.blockGrid);
+
+        // Pops of 4 and then 3 cells, the second on a narrower tray that comes in place of the first.
+        FillSquare(board, board.Target("Left"));
+        board.Level.slots.Clear();
+        board.Level.slots.Add(Template<SlotManager>(board, "SlotRemove1x3"));
+        board.Run.RunFor(0.7f);
+        Assert.Equal("6", label.text);
+        FillSquare(board, board.Target("Left"), free: 3);
+        board.Run.RunFor(0.7f);
+        Assert.Equal("3", label.text);
+        Assert.False(locked.IsOpened);
+
+        // The next pop of 4 cells opens it.
+        FillSquare(board, board.Target("Right"));
+        board.Run.RunFor(0.7f);
+        Assert.True(locked.IsOpened);
+        // The padlock wobbles, shrinks and bursts with the unlock sound 0.5 s into the opening.
+        Assert.True(locked.unLockCanvas!.sceneObject.activeSelf);
+        board.Run.RunFor(0.7f);
+        Assert.Equal("0", label.text);
+        Assert.Equal("TrayOpen", Look(locked));
+        Assert.Contains(locked, board.Dealer.slotManagersForAdd);
+        Assert.Equal(1, board.World.Preferences.GetInt("2Feeder3", 0));
+        var unlockSound = board.Sounds.Played.Count(p => p.Clip.name == nameof(AudioClipType.Unlock));
+        Assert.Equal(1, unlockSound);
+        Assert.False(locked.unLockCanvas.sceneObject.activeSelf);
+
+        // Further pops leave it open and silent; the next deal fills it too.
+        var removedBefore = board.Removed.Count;
+        CoinManager.Instance!.Coin = 1000;
+        board.Run.Host.Player.Click("Canvas/UILevelPanel/PropPanel/DealBtn");
+        board.Run.RunFor(1.2f);
+        Assert.Single(locked.blockCtrls);
+        Assert.Equal(removedBefore, board.Removed.Count);
+        Assert.Equal(unlockSound, board.Sounds.Played.Count(p => p.Clip.name == nameof(AudioClipType.Unlock)));
+        Assert.Empty(board.Run.Errors());
+    }
+
+    [Theory]
+    [InlineData(150f, false)]
+    [InlineData(199f, false)]
+    [InlineData(200f, true)]
+    [InlineData(250f, true)]
+    public void A_coin_lock_button_tells_from_the_level_start_whether_the_balance_pays(float balance, bool pressable)
+    {
+        using var board = MoneyLock(balance);
+        Assert.Equal(pressable, LockedFeeder(board).unlockBtn!.interactable);
+    }
+
+    [Fact]
+    public void A_coin_lock_is_pressable_once_the_balance_covers_it_and_a_press_pays_and_opens()
+    {
+        using var board = MoneyLock(150f);
+        var locked = LockedFeeder(board);
+        var coins = CoinManager.Instance!;
+        Assert.False(locked.unlockBtn!.interactable);
+        PressLockButton(board, locked);
+        Assert.Equal(150f, coins.Coin);
+        Assert.False(locked.IsOpened);
+
+        coins.Coin = 250f;
+        Assert.True(locked.unlockBtn.interactable);
+        PressLockButton(board, locked);
+        Assert.Equal(50f, coins.Coin);
+        Assert.True(locked.IsOpened);
+        Assert.Contains(locked, board.Dealer.slotManagersForAdd);
+        Assert.Contains(ColorType.Green, board.Dealer.materials.ConvertAll(SkinManager.GetColorType));
+
+        // Opened is opened: a later rise of the balance does not offer it again, a press takes nothing.
+        coins.Coin = 900f;
+        Assert.False(locked.unlockBtn.interactable);
+        PressLockButton(board, locked);
+        Assert.Equal(900f, coins.Coin);
+    }
+
+    [Fact]
+    public void A_press_on_a_coin_lock_checks_the_balance_again_and_never_goes_below_zero()
+    {
+        using var board = MoneyLock(250f);
+        var locked = LockedFeeder(board);
+        var coins = CoinManager.Instance!;
+        // A button left pressable while the balance fell short of the price.
+        coins.Coin = 150f;
+        locked.unlockBtn!.interactable = true;
+        PressLockButton(board, locked);
+        Assert.Equal(150f, coins.Coin);
+        Assert.False(locked.IsOpened);
+    }
+
+    [Fact]
+    public void An_opened_colour_joins_the_deal_colours_and_later_deals_use_it()
+    {
+        using var board = MoneyLock(1000f);
+        var locked = LockedFeeder(board);
+        PressLockButton(board, locked);
+        Assert.Same(board.Level.blockMateials, board.Dealer.materials);
+        Assert.Equal([ColorType.Red, ColorType.Green], board.Dealer.materials.ConvertAll(SkinManager.GetColorType));
+        Assert.Empty(board.Level.unlockBlockMateials);
+
+        var colours = new HashSet<ColorType>();
+        for (var deal = 0; deal < 6 && !colours.Contains(ColorType.Green); deal++)
+        {
+            board.Run.Host.Player.Click("Canvas/UILevelPanel/PropPanel/DealBtn");
+            board.Run.RunFor(1.2f);
+            foreach (var tray in board.Dealer.slotManagersForAdd)
+            {
+                colours.UnionWith(tray.blockCtrls.ConvertAll(p => p.color));
+            }
+        }
+        Assert.Contains(ColorType.Green, colours);
+    }
+
+    [Theory]
+    [InlineData(UnLockElementType.Color, 2, 1, 1)]
+    [InlineData(UnLockElementType.Block, 1, 2, 1)]
+    [InlineData(UnLockElementType.Slot, 1, 1, 2)]
+    [InlineData(UnLockElementType.None, 1, 1, 1)]
+    public void Opening_takes_one_element_of_the_matching_reserve_and_nothing_once_it_is_spent(
+        UnLockElementType element, int colours, int shapes, int targets)
+    {
+        using var board = new BoardRun(levelFile: LockLevel);
+        var level = board.Level;
+        level.UnlockElement(element);
+        level.UnlockElement(element);
+        Assert.Equal((colours, shapes, targets), (board.Dealer.materials.Count, board.Dealer.blocks.Count, board.Dealer.slotManagersForRemove.Count));
+        Assert.Equal((2 - colours, 2 - shapes, 2 - targets), (level.unlockBlockMateials.Count, level.unlockBlocks.Count, level.unlockSlots.Count));
+    }
+
+    [Fact]
+    public void A_locked_target_tray_takes_drops_and_pops_like_any_other()
+    {
+        using var board = new BoardRun(level => level.slots = [Template<SlotManager>(level, "SlotRemove2x2Locked")]);
+        var left = board.Target("Left");
+        Assert.True(left.IsShut);
+        Assert.Equal("8", left.costMoney!.text);
+
+        var piece = board.Piece(1);
+        board.DropOn(piece, BoardRun.Slots(left)[0]);
+        Assert.True(piece.isFilled);
+        Assert.Same(left, piece.slotManager);
+
+        FillSquare(board, left, free: 3);
+        board.Run.RunFor(0.7f);
+        Assert.False(left.sceneObject.activeSelf);
+        Assert.Equal("4", board.Target("Right").costMoney!.text);
+        Assert.Empty(board.Run.Errors());
+    }
+
+    [Fact]
+    public void An_advert_lock_opens_when_a_rewarded_advert_pays_and_not_before()
+    {
+        using var board = new BoardRun(
+            level => Feeder3(level).unLockType = UnLockType.AD,
+            levelFile: LockLevel,
+            waitForDeal: false);
+        var adverts = HudParts.UseAdverts();
+        board.Run.RunFor(BoardRun.FirstDealDone);
+        var locked = LockedFeeder(board);
+        Assert.True(locked.unlockBtn!.interactable);
+
+        PressLockButton(board, locked);
+        Assert.Equal(1, adverts.Shown);
+        Assert.False(locked.IsOpened);
+        adverts.Reward();
+        Assert.True(locked.IsOpened);
+        Assert.Contains(locked, board.Dealer.slotManagersForAdd);
+    }
+
+    [Fact]
+    public void An_advert_that_pays_after_a_restart_opens_nothing()
+    {
+        using var board = new BoardRun(level => Feeder3(level).unLockType = UnLockType.AD, levelFile: LockLevel, waitForDeal: false);
+        var adverts = HudParts.UseAdverts();
+        board.Run.RunFor(BoardRun.FirstDealDone);
+        var old = LockedFeeder(board);
+        PressLockButton(board, old);
+        board.Run.Host.Player.Click("Canvas/UILevelPanel/RestartBtn");
+        board.Run.RunFor(BoardRun.FirstDealDone);
+        adverts.Reward();
+        Assert.False(old.IsOpened);
+        Assert.False(LockedFeeder(board).IsOpened);
+        Assert.Equal(2, board.Dealer.slotManagersForAdd.Count);
+    }
+
+    private static BoardRun MoneyLock(float balance) => new(
+        level =>
+        {
+            var tray = Feeder3(level);
+            tray.unLockType = UnLockType.Money;
+            tray.unlockMoney = 200;
+            CoinManager.Instance!.Coin = balance;
+        },
+        levelFile: LockLevel);
+
+    private static SlotManager Feeder3(LevelMessage level) => level.transform.Find("SlotForAdd/Feeder3")!.sceneObject.GetComponent<SlotManager>()!;
+
+    private static SlotManager LockedFeeder(BoardRun board) => Feeder3(board.Level);
+
+    private static T Template<T>(LevelMessage level, string name)
+        where T : Component =>
+        level.sceneObject.World.Instances.Get<AssetLibrary>()!.GetTemplate(name).GetComponent<T>()!;
+
+    private static T Template<T>(BoardRun board, string name)
+        where T : Component => Template<T>(board.Level, name);
+
+    private static string Look(SlotManager tray) => tray.GetComponent<MeshRenderer>()!.material!.name;
+
+    /// <summary>Fills the free slots of a target tray with one-cell red pieces, dealt and dropped one by one.</summary>
+    private static void FillSquare(BoardRun board, SlotManager tray, int free = 4)
+    {
+        for (var i = 0; i < free; i++)
+        {
+            var slot = tray.slots[0];
+            board.DropOn(board.Deal(1, BlockType.One, ColorType.Red), slot);
+        }
+    }
+
+    /// <summary>A press and release on the lock's button through the UI's own routing.</summary>
+    private static void PressLockButton(BoardRun board, SlotManager tray)
+    {
+        var input = board.World.Input;
+        var point = UiSpace.ScreenPointOf(tray.unlockBtn!.sceneObject.rectTransform!);
+        input.MovePointer(ScreenPoint.ToPointer(point, board.World.ScreenSize));
+        input.PressPointer();
+        board.Run.Tick();
+        input.ReleasePointer();
+        board.Run.Tick();
+    }
+}
