@@ -454,7 +454,6 @@ public sealed class BlockCtrl : BaseDragMono
     /// <summary>The end of the landing move: the piece sits on its slots, and the tray may pop.</summary>
     private void Landed(Vector3 landing)
     {
-        // A guided piece tells the tutorial here (LevelMessage.NextGuide) once the tutorial exists.
         transform.position = landing;
         var tray = slotManager!;
         transform.SetParent(tray.transform);
@@ -465,6 +464,10 @@ public sealed class BlockCtrl : BaseDragMono
         if (level == null || !level.IsLoaded)
         {
             return;
+        }
+        if (GetComponent<GuideStep>() is { } step)
+        {
+            level.NextGuide(step);
         }
         var popped = tray.SlotDestory();
         var hud = UILevelPanel.Instance;

@@ -353,12 +353,12 @@ public sealed class BlockManager : SingletonManager<BlockManager>
 
     private void Arrive(BlockCtrl piece, Vector3 end)
     {
-        if (piece.sceneObject.GetComponentInParent<LevelMessage>() is not { IsLoaded: true })
+        if (piece.sceneObject.GetComponentInParent<LevelMessage>() is not { IsLoaded: true } level)
         {
             return;
         }
         piece.transform.position = end;
-        // Guided pieces get their tutorial step here once the tutorial exists (LevelMessage.GetGuidStep).
+        level.GuideArrival(piece);
         piece.SaveBaseInfo();
         sentBlocks.Add(piece);
     }

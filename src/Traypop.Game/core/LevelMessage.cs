@@ -119,6 +119,29 @@ public sealed class LevelMessage : Behaviour
 
     public Vector3 GetSlotManagerPos(int index) => levelData.slotsPos[index];
 
+    /// <summary>A dealt piece has arrived: while guided pieces remain, it carries the next tutorial step.</summary>
+    public void GuideArrival(BlockCtrl piece)
+    {
+        if (GetGuidStep() is not { } target)
+        {
+            return;
+        }
+        var step = piece.sceneObject.AddComponent<CarGuideStep>();
+        step.stepIndex = currentGuideCount;
+        step.Init();
+        step.tarMovPos = target;
+        currentGuideCount++;
+    }
+
+    /// <summary>A guided piece has landed: the guide goes on.</summary>
+    public void NextGuide(GuideStep guideStep)
+    {
+        if (guideCount > 0)
+        {
+            GuideManager.Instance?.NextStep(guideStep);
+        }
+    }
+
     public void SetLastMove(BlockCtrl block) => lastMove = block;
 
     /// <summary>Undo: the piece of the last landing that popped nothing goes back to its feeder tray.</summary>

@@ -359,7 +359,7 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         {
             level.lastMove = null;
         }
-        HudSeams.HideGuideHand();
+        GuideManager.Instance?.SetGuidHandActive(false);
         Dealer.CreateBlock(BlockType.None, RefreshDealBtn);
     }
 

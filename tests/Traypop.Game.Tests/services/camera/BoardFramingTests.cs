@@ -221,9 +221,11 @@ public sealed class BoardFramingTests
         var graphics = new List<Graphic>();
         canvas.GetComponentsInChildren(false, graphics);
         var rects = new List<(string, UiRect)>();
+        var guide = canvas.transform.Find("Guide");
         foreach (var graphic in graphics)
         {
-            if (graphic.color.a > 0)
+            // The tutorial's hand and hint point at the board on purpose.
+            if (graphic.color.a > 0 && (guide == null || !graphic.transform.IsChildOf(guide)))
             {
                 rects.Add((graphic.name, ScreenRect(graphic.rectTransform)));
             }
