@@ -11,9 +11,6 @@ namespace Traypop;
 /// </summary>
 public static class SavedDomains
 {
-    /// <summary>Most challenge lives a player can hold.</summary>
-    public const int MaxLives = 5;
-
     private static readonly FrozenDictionary<string, (int Min, int Max)> Ints = new Dictionary<string, (int, int)>
     {
         [NameCode.LevelNum] = (1, int.MaxValue),
@@ -21,7 +18,7 @@ public static class SavedDomains
         [NameCode.BossLevelNum] = (1, int.MaxValue),
         [NameCode.ChallengeLevelNum] = (1, int.MaxValue),
         [NameCode.ChallengeHardLevelNum] = (1, int.MaxValue),
-        [NameCode.LifeStr] = (0, MaxLives),
+        [NameCode.LifeStr] = (0, ChallengeManager.MaxLife),
         [NameCode.Chan_Normal_Unlock1Str] = (0, int.MaxValue),
         [NameCode.Chan_Hard_Unlock1Str] = (0, int.MaxValue),
     }.ToFrozenDictionary(StringComparer.Ordinal);
