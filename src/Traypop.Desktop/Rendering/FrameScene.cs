@@ -45,6 +45,7 @@ public sealed class FrameScene
     private readonly List<BoxItem> _opaque = new(512);
     private readonly List<BoxItem> _transparent = new(64);
     private readonly List<ShadowItem> _shadows = new(16);
+    private readonly List<MarkItem> _marks = new(256);
     private readonly List<ParticleItem> _particles = new(16);
     private readonly List<UiItem> _worldUi = new(64);
     private readonly List<UiItem> _screenUi = new(256);
@@ -53,6 +54,7 @@ public sealed class FrameScene
     private int _clipDepth;
     private bool _lensReported;
     private Vector2 _screen;
+    private bool _marksShown;
 
     /// <param name="log">Where a camera that cannot be drawn through is reported, once.</param>
     public FrameScene(TextWriter? log = null) => _log = log;
@@ -76,6 +78,9 @@ public sealed class FrameScene
     /// <summary>See-through boxes, farthest first.</summary>
     public ReadOnlySpan<BoxItem> Transparent => CollectionsMarshal.AsSpan(_transparent);
 
+    /// <summary>Colour marks of the cubes that carry one, while the player has them on.</summary>
+    public ReadOnlySpan<MarkItem> Marks => CollectionsMarshal.AsSpan(_marks);
+
     /// <summary>Shadows of the tray plates on the ground.</summary>
     public ReadOnlySpan<ShadowItem> Shadows => CollectionsMarshal.AsSpan(_shadows);
 
@@ -93,6 +98,7 @@ public sealed class FrameScene
         _opaque.Clear();
         _transparent.Clear();
         _shadows.Clear();
+        _marks.Clear();
         _particles.Clear();
         _worldUi.Clear();
         _screenUi.Clear();
@@ -104,6 +110,7 @@ public sealed class FrameScene
             return;
         }
         using var scope = world.Enter();
+        _marksShown = Comfort.ColorMarks;
         ReadCamera(world.Cameras.Main);
         var roots = world.Scene.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -231,6 +238,10 @@ public sealed class FrameScene
             var depth = -Vector3.Transform(world.Translation, View).Z;
             var box = new BoxItem(world, color, bevel * smallest, depth, renderer.mesh == MeshKind.Ball);
             (color.A == 255 ? _opaque : _transparent).Add(box);
+            if (_marksShown && renderer.mark != 0 && renderer.mesh == MeshKind.Cube)
+            {
+                _marks.Add(new MarkItem(world, color, renderer.mark, color.A != 255));
+            }
             if (renderer.mesh == MeshKind.Plate)
             {
                 AddShadow(world, color.A / 255f);

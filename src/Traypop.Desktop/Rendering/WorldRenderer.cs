@@ -24,6 +24,7 @@ public sealed class WorldRenderer
 
     private readonly FrameScene _scene;
     private readonly ShadedBox _boxes = new();
+    private readonly MarkDrawer _marks = new();
     private readonly UiPainter _ui;
     private readonly SpriteAtlas _sprites;
 
@@ -70,6 +71,7 @@ public sealed class WorldRenderer
         {
             DrawSolid(box);
         }
+        _marks.Draw(_scene.Marks, seeThrough: false);
         // See-through things test against the solid board but do not hide each other.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -78,6 +80,7 @@ public sealed class WorldRenderer
         {
             DrawSolid(box);
         }
+        _marks.Draw(_scene.Marks, seeThrough: true);
         DrawParticles();
         Rlgl.DrawRenderBatchActive();
         // Canvas elements are flat and may be seen from either side.

@@ -49,7 +49,8 @@ public static class SpritePainter
             case "sparkle": Sparkle(canvas, s * 2); break;
             case ShadowSprite.Name: ShadowSprite.Paint(canvas); break;
             default:
-                if (!GoalIcons.TryPaint(name, canvas) && !SettingIcons.TryPaint(name, canvas) && !ButtonIcons.TryPaint(name, canvas))
+                if (!GoalIcons.TryPaint(name, canvas) && !SettingIcons.TryPaint(name, canvas) && !ButtonIcons.TryPaint(name, canvas)
+                    && !MarkIcons.TryPaint(name, canvas))
                 {
                     throw new ArgumentException($"no sprite named '{name}'", nameof(name));
                 }
@@ -77,6 +78,10 @@ public static class SpritePainter
         foreach (var name in ButtonIcons.Names())
         {
             sprites.Add((name, ButtonIcons.Size));
+        }
+        foreach (var name in MarkIcons.Names())
+        {
+            sprites.Add((name, MarkIcons.Size));
         }
         return [.. sprites];
     }

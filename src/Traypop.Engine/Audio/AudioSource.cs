@@ -23,6 +23,9 @@ public sealed class AudioSource : Behaviour
     [SerializeField]
     private float _volume = 1f;
 
+    [SerializeField]
+    private float _mix = 1f;
+
     private readonly List<OneShot> _oneShots = [];
     private AudioHandle _main;
     private bool _mainActive;
@@ -37,15 +40,21 @@ public sealed class AudioSource : Behaviour
         set
         {
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            var output = Output;
-            if (_mainActive)
-            {
-                output.SetVolume(_main, _volume);
-            }
-            foreach (var shot in _oneShots)
-            {
-                output.SetVolume(shot.Handle, Loudness(shot.Scale));
-            }
+            FollowVolume();
+        }
+    }
+
+    /// <summary>
+    /// The level of the group the source belongs to (the player's music or effects volume), 0 to 1, applied
+    /// over <see cref="volume"/>; running playbacks follow a change at once.
+    /// </summary>
+    public float mix
+    {
+        get => _mix;
+        set
+        {
+            _mix = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            FollowVolume();
         }
     }
 
@@ -85,7 +94,7 @@ public sealed class AudioSource : Behaviour
         _mainLoops = loop;
         _mainStart = Clock;
         _mainLength = clip.length;
-        _main = Audio.Start(this, clip, _volume, _mainLoops, oneShot: false);
+        _main = Audio.Start(this, clip, Loudness(1f), _mainLoops, oneShot: false);
         _mainActive = true;
     }
 
@@ -164,7 +173,20 @@ public sealed class AudioSource : Behaviour
 
     private bool MainSounding(double clock) => _mainActive && (_mainLoops || !Finished(clock, _mainStart, _mainLength));
 
-    private float Loudness(float scale) => Math.Clamp(_volume * scale, 0f, 1f);
+    private float Loudness(float scale) => Math.Clamp(_volume * scale, 0f, 1f) * _mix;
+
+    private void FollowVolume()
+    {
+        var output = Output;
+        if (_mainActive)
+        {
+            output.SetVolume(_main, Loudness(1f));
+        }
+        foreach (var shot in _oneShots)
+        {
+            output.SetVolume(shot.Handle, Loudness(shot.Scale));
+        }
+    }
 
     private void StopMain()
     {

@@ -22,4 +22,10 @@ public sealed class MeshRenderer : Component
     public Vector3 center;
 
     public bool enabled = true;
+
+    /// <summary>
+    /// A symbol drawn on the top face of every box, so the look does not rest on colour alone; 0 is none.
+    /// The game numbers the symbols; the renderer knows their shapes.
+    /// </summary>
+    public int mark;
 }

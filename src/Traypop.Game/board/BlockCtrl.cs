@@ -112,11 +112,12 @@ public sealed class BlockCtrl : BaseDragMono
 
     public void SetColor(Material newMaterial)
     {
+        color = SkinManager.GetColorType(newMaterial);
         if (meshRenderer != null)
         {
             meshRenderer.material = newMaterial;
+            meshRenderer.mark = (int)color;
         }
-        color = SkinManager.GetColorType(newMaterial);
     }
 
     public void Show() => SetFacade(true);

@@ -67,3 +67,8 @@ public sealed class LevelMoney
 
     public LevelMoney(int count) => this.count = count;
 }
+
+/// <summary>A comfort choice (<see cref="Comfort"/>) changed: shown and running things follow it.</summary>
+public sealed class ComfortChanged
+{
+}

@@ -21,6 +21,8 @@ public static class SavedDomains
         [NameCode.LifeStr] = (0, ChallengeManager.MaxLife),
         [NameCode.Chan_Normal_Unlock1Str] = (0, int.MaxValue),
         [NameCode.Chan_Hard_Unlock1Str] = (0, int.MaxValue),
+        [SavedKeys.ColorMarks.Key] = (0, 1),
+        [SavedKeys.ReducedMotion.Key] = (0, 1),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     // A value that is not a number has no nearest sound value: it reads as the default.
@@ -29,6 +31,8 @@ public static class SavedDomains
         [NameCode.TotalMoney] = (0f, float.MaxValue, 0f),
         // The countdown may be below zero (it runs on while the challenge screen is closed); only not finite is wrong.
         [NameCode.PlayerPref_CountDown] = (float.MinValue, float.MaxValue, ChallengeManager.WaitTime),
+        [SavedKeys.MusicVolume.Key] = (0f, 1f, SavedKeys.MusicVolume.Default),
+        [SavedKeys.EffectsVolume.Key] = (0f, 1f, SavedKeys.EffectsVolume.Default),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The saved int as read, or its nearest sound value (then saved and logged).</summary>
@@ -54,7 +58,9 @@ public static class SavedDomains
         }
         var sound = float.IsNaN(value) ? domain.Default : Math.Clamp(value, domain.Min, domain.Max);
         Repair(key, value.ToString("R", CultureInfo.InvariantCulture), sound.ToString("R", CultureInfo.InvariantCulture),
-            $"finite, {domain.Min.ToString(CultureInfo.InvariantCulture)} or more");
+            domain.Max == float.MaxValue
+                ? $"finite, {domain.Min.ToString(CultureInfo.InvariantCulture)} or more"
+                : $"{domain.Min.ToString(CultureInfo.InvariantCulture)}..{domain.Max.ToString(CultureInfo.InvariantCulture)}");
         World.Current.Preferences.SetFloat(key, sound);
         return sound;
     }

@@ -32,6 +32,18 @@ public static class SavedKeys
     /// <summary>Vibration switch: 1 on, 0 off.</summary>
     public static readonly SavedInt PreVibrator = new(NameCode.PreVibrator, 1);
 
+    /// <summary>Music level 0 to 1, over every music source.</summary>
+    public static readonly SavedFloat MusicVolume = new("musicVolume", 1f);
+
+    /// <summary>Effects level 0 to 1, over every effect source.</summary>
+    public static readonly SavedFloat EffectsVolume = new("effectsVolume", 1f);
+
+    /// <summary>Colour marks on pieces and goal icons: 1 shown, 0 hidden.</summary>
+    public static readonly SavedInt ColorMarks = new("colorMarks", 1);
+
+    /// <summary>Reduced motion: 1 on, 0 off.</summary>
+    public static readonly SavedInt ReducedMotion = new("reducedMotion", 0);
+
     /// <summary>The haptic manager's own enable flag.</summary>
     public static readonly SavedInt VibratorEnable = new("VibratorEnable", 1);
 

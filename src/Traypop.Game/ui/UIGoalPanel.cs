@@ -134,6 +134,7 @@ public sealed class UIGoalPanel : BaseUIManager
             image.sprite = entry.colorfulBlockSprite;
             image.color = Color.white;
         }
+        item.GetComponentInChildren<ColorMarkBadge>(true)?.Show(goal.colorType);
     }
 
     private BlockSprite SpritesOf(BlockType blockType)
