@@ -212,6 +212,34 @@ public sealed class LockTests
         Assert.Equal(2, board.Dealer.slotManagersForAdd.Count);
     }
 
+    [Fact]
+    public void The_main_ladder_brings_in_the_cell_lock_then_the_coin_lock_then_a_locked_target_tray()
+    {
+        var firstMet = new Dictionary<(SlotType, UnLockType), int>();
+        for (var levelNum = 1; levelNum <= 6; levelNum++)
+        {
+            using var run = new GameRun(saved: new Dictionary<string, int> { [NameCode.LevelNum] = levelNum });
+            run.Tick(2);
+            run.RunFor(BoardRun.FirstDealDone);
+            foreach (var tray in run.Levels.CurrentLevel!.GetComponentsInChildren<SlotManager>(true))
+            {
+                if (tray.IsShut)
+                {
+                    firstMet.TryAdd((tray.slotType, tray.unLockType), levelNum);
+                }
+            }
+            Assert.Empty(run.Errors());
+        }
+        Assert.Equal(
+            new Dictionary<(SlotType, UnLockType), int>
+            {
+                [(SlotType.Add, UnLockType.Block)] = 4,
+                [(SlotType.Add, UnLockType.Money)] = 5,
+                [(SlotType.Remove, UnLockType.Block)] = 6,
+            },
+            firstMet);
+    }
+
     private static BoardRun MoneyLock(float balance) => new(
         level =>
         {

@@ -131,7 +131,9 @@ public sealed class LevelCatalogueTests
         run.Levels.ReStartLevel();
         run.Tick();
 
-        Assert.Equal("Level03", run.Levels.CurrentLevel!.name);
+        // Level 15 is past the catalogue: a random entry from the third on.
+        Assert.InRange(run.Levels.saveLevelIndex, 3, run.Levels.levels.Count);
+        Assert.Equal(run.Levels.levels[run.Levels.saveLevelIndex - 1].name, run.Levels.CurrentLevel!.name);
         Assert.Equal(15, run.Levels.levelMessage!.levelIndex);
 
         run.Levels.levelNum = 23;
