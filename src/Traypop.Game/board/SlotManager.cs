@@ -169,7 +169,9 @@ public sealed class SlotManager : Behaviour
     /// <summary>A <see cref="UnLockType.Block"/> lock counts the cells of every piece a pop clears, anywhere on the board.</summary>
     public void Unlock(UpdateRemoveBlockEvent blockEvent)
     {
-        if (IsOpened)
+        // A popped tray stays in the level switched off; opening it then would only sound from nowhere and
+        // spend a reserve element on a tray nobody sees.
+        if (IsOpened || IsPopping)
         {
             return;
         }

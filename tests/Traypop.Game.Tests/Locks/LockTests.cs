@@ -177,6 +177,26 @@ public sealed class LockTests
     }
 
     [Fact]
+    public void A_locked_target_tray_that_popped_counts_no_more_and_never_opens_out_of_sight()
+    {
+        using var board = new BoardRun(level => level.slots = [Template<SlotManager>(level, "SlotRemove2x2Locked")]);
+        var (left, right) = (board.Target("Left"), board.Target("Right"));
+        FillSquare(board, left);
+        board.Run.RunFor(0.7f);
+        var newLeft = board.Target("Left");
+        Assert.Equal(("8", "4"), (left.costMoney!.text, right.costMoney!.text));
+
+        // The second pop, of the tray that came in place of the first, opens the one still standing only.
+        FillSquare(board, newLeft);
+        board.Run.RunFor(1.5f);
+        Assert.True(right.IsOpened);
+        Assert.False(left.IsOpened);
+        Assert.False(newLeft.IsOpened);
+        Assert.Equal(1, board.Sounds.Played.Count(p => p.Clip.name == nameof(AudioClipType.Unlock)));
+        Assert.Empty(board.Run.Errors());
+    }
+
+    [Fact]
     public void An_advert_lock_opens_when_a_rewarded_advert_pays_and_not_before()
     {
         using var board = new BoardRun(
