@@ -123,7 +123,7 @@ public sealed class World
         return new WorldScope(previous);
     }
 
-    /// <summary>One frame, in a fixed order: clocks, input, starts, updates, physics, tweens and sequences, late updates, end of frame.</summary>
+    /// <summary>One frame, in a fixed order: clocks, input, starts, updates, physics, tweens and sequences, cameras, late updates, end of frame.</summary>
     public void Tick(float dt)
     {
         if (dt < 0 || float.IsNaN(dt))
@@ -141,6 +141,9 @@ public sealed class World
         Audio.Update(Time.UnscaledDeltaTime);
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Sequences.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        // After everything that moves or retimes a virtual camera; the drawn frame and the next frame's
+        // pointer ray then see the same pose.
+        Cameras.Update(Time.DeltaTime);
         Scene.RunLateUpdates();
         Scene.FlushDestroyed();
         Ui.UpdateLayout();

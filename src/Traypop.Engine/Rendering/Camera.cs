@@ -51,22 +51,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>World to view space (row vectors, v * M): x right, y up, looking down −z.</summary>
-    public Matrix4x4 worldToCameraMatrix
-    {
-        get
-        {
-            var eye = transform.position;
-            var rotation = transform.rotation;
-            var right = Vector3.Transform(Vector3.UnitX, rotation);
-            var up = Vector3.Transform(Vector3.UnitY, rotation);
-            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-            return new Matrix4x4(
-                right.X, up.X, -forward.X, 0,
-                right.Y, up.Y, -forward.Y, 0,
-                right.Z, up.Z, -forward.Z, 0,
-                -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), Vector3.Dot(forward, eye), 1);
-        }
-    }
+    public Matrix4x4 worldToCameraMatrix => CameraLens.WorldToView(transform.position, transform.rotation);
 
     /// <summary>View to clip space, System.Numerics' right-handed projections (clip depth 0 at near, 1 at far).</summary>
     public Matrix4x4 projectionMatrix
@@ -74,10 +59,28 @@ public sealed class Camera : Behaviour
         get
         {
             var aspectRatio = aspect;
-            CheckLens();
-            return orthographic
-                ? Matrix4x4.CreateOrthographic(2 * orthographicSize * aspectRatio, 2 * orthographicSize, nearClipPlane, farClipPlane)
-                : Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * (MathF.PI / 180f), aspectRatio, nearClipPlane, farClipPlane);
+            return SoundLens().Projection(aspectRatio);
+        }
+    }
+
+    /// <summary>The projection settings as one value.</summary>
+    public CameraLens lens
+    {
+        get => new()
+        {
+            orthographic = orthographic,
+            fieldOfView = fieldOfView,
+            orthographicSize = orthographicSize,
+            nearClipPlane = nearClipPlane,
+            farClipPlane = farClipPlane,
+        };
+        set
+        {
+            orthographic = value.orthographic;
+            fieldOfView = value.fieldOfView;
+            orthographicSize = value.orthographicSize;
+            nearClipPlane = value.nearClipPlane;
+            farClipPlane = value.farClipPlane;
         }
     }
 
@@ -85,37 +88,21 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 worldPosition)
     {
         var screen = ScreenSize();
-        var view = Vector3.Transform(worldPosition, worldToCameraMatrix);
-        var clip = Vector4.Transform(new Vector4(view, 1), projectionMatrix);
-        return new Vector3(
-            (clip.X / clip.W + 1) * 0.5f * screen.X,
-            (clip.Y / clip.W + 1) * 0.5f * screen.Y,
-            -view.Z);
+        return SoundLens().WorldToScreenPoint(transform.position, transform.rotation, screen, worldPosition);
     }
 
     /// <summary>The world position under a screen point (y up) at depth z in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {
         var screen = ScreenSize();
-        CheckLens();
-        var halfHeight = orthographic
-            ? orthographicSize
-            : MathF.Tan(fieldOfView * (MathF.PI / 360f)) * screenPoint.Z;
-        var x = (2 * screenPoint.X / screen.X - 1) * halfHeight * (screen.X / screen.Y);
-        var y = (2 * screenPoint.Y / screen.Y - 1) * halfHeight;
-        var rotation = transform.rotation;
-        return transform.position
-            + Vector3.Transform(Vector3.UnitX, rotation) * x
-            + Vector3.Transform(Vector3.UnitY, rotation) * y
-            + Vector3.Transform(Vector3.UnitZ, rotation) * screenPoint.Z;
+        return SoundLens().ScreenToWorldPoint(transform.position, transform.rotation, screen, screenPoint);
     }
 
     /// <summary>The ray from the near plane through a screen point (y up), with a unit direction.</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        var origin = ScreenToWorldPoint(new Vector3(screenPoint, nearClipPlane));
-        var direction = orthographic ? transform.forward : Vector3.Normalize(origin - transform.position);
-        return new Ray(origin, direction);
+        var screen = ScreenSize();
+        return SoundLens().ScreenPointToRay(transform.position, transform.rotation, screen, screenPoint);
     }
 
     protected override void OnJoinedScene() => sceneObject.World.Cameras.Add(this);
@@ -132,16 +119,15 @@ public sealed class Camera : Behaviour
         return screen;
     }
 
-    private void CheckLens()
+    private CameraLens SoundLens()
     {
-        var sound = orthographic
-            ? orthographicSize > 0 && nearClipPlane < farClipPlane
-            : fieldOfView > 0 && fieldOfView < 180 && nearClipPlane > 0 && nearClipPlane < farClipPlane;
-        if (!sound)
+        var settings = lens;
+        if (!settings.IsSound)
         {
             throw new InvalidOperationException(
                 $"camera '{name}': lens settings out of range (orthographic {orthographic}, field of view {fieldOfView}, "
                 + $"size {orthographicSize}, near {nearClipPlane}, far {farClipPlane})");
         }
+        return settings;
     }
 }

@@ -7,11 +7,12 @@ using Traypop.Engine.Ui;
 namespace Traypop;
 
 /// <summary>
-/// Places the main camera so the whole board of the loaded level — every tray and the room a replacement
+/// Places the main virtual camera so the whole board of the loaded level — every tray and the room a replacement
 /// target tray may take — fills the part of the window the HUD leaves free, with a margin, and brings the
 /// launch point the deals fly from into that part. The camera keeps its authored turn and lens and only
-/// moves. Framing is worked out again when the window's size or the level changes, never in between, so
-/// the camera stays put while pieces are dragged. A short shake may be laid over the framed position.
+/// moves. Framing is worked out again when the window's size, the level or the lens changes, never in
+/// between, so the camera stays put while pieces are dragged. A short shake may be laid over the framed
+/// position. The brain takes the real camera to this pose whenever this virtual camera is live.
 /// </summary>
 public sealed class BoardFraming : Behaviour
 {
@@ -40,6 +41,7 @@ public sealed class BoardFraming : Behaviour
     private float _shakeTime;
     private float _shakeLeft;
     private Vector3 _shakeOrigin;
+    private float _fieldOfView;
 
     /// <summary>Where the framing put the camera, shake left out; null before the first level.</summary>
     public Vector3? framedPosition => _hasFrame ? _framed : null;
@@ -72,15 +74,18 @@ public sealed class BoardFraming : Behaviour
         {
             level = null;
         }
-        if (world.ScreenSize != _screen || !ReferenceEquals(level, _level))
+        var camera = GetComponent<VirtualCamera>();
+        var fieldOfView = camera?.fieldOfView ?? 0f;
+        if (world.ScreenSize != _screen || !ReferenceEquals(level, _level) || fieldOfView != _fieldOfView)
         {
+            _fieldOfView = fieldOfView;
             _screen = world.ScreenSize;
             if (!ReferenceEquals(level, _level) && level?.levelData.sendBtn is { } launch)
             {
                 _authoredLaunch = launch.position;
             }
             _level = level;
-            if (level != null && GetComponent<Camera>() is { } camera && _screen.X > 0 && _screen.Y > 0)
+            if (level != null && camera != null && _screen.X > 0 && _screen.Y > 0)
             {
                 _framed = Frame(camera, level);
                 _hasFrame = true;
@@ -111,10 +116,10 @@ public sealed class BoardFraming : Behaviour
         return (transform.right * x) + (transform.up * y);
     }
 
-    private Vector3 Frame(Camera camera, LevelMessage level)
+    private Vector3 Frame(VirtualCamera camera, LevelMessage level)
     {
         freeRect = FreeRect();
-        var fit = new Fit(transform.rotation, camera, _screen, freeRect);
+        var fit = new Fit(transform.rotation, camera.fieldOfView, _screen, freeRect);
         AddFeederTrays(ref fit, level);
         AddTargetRoom(ref fit, level);
         return fit.IsEmpty ? transform.position : fit.Solve();
@@ -125,7 +130,7 @@ public sealed class BoardFraming : Behaviour
     /// trays, it sits under the booster bar): on its own ground level, under the nearest point of the area
     /// that leaves room for a piece's cells, so deals fly in from there and never across the HUD.
     /// </summary>
-    private void PlaceLaunchPoint(Camera camera, LevelMessage level)
+    private void PlaceLaunchPoint(VirtualCamera camera, LevelMessage level)
     {
         if (level.levelData.sendBtn is not { } launch)
         {
@@ -315,12 +320,12 @@ public sealed class BoardFraming : Behaviour
         private float _bottomMost;
         private float _topMost;
 
-        public Fit(Quaternion rotation, Camera camera, Vector2 screen, UiRect area)
+        public Fit(Quaternion rotation, float fieldOfView, Vector2 screen, UiRect area)
         {
             _right = Vector3.Transform(Vector3.UnitX, rotation);
             _up = Vector3.Transform(Vector3.UnitY, rotation);
             _forward = Vector3.Transform(Vector3.UnitZ, rotation);
-            var tanHalf = MathF.Tan(camera.fieldOfView * (MathF.PI / 360f));
+            var tanHalf = MathF.Tan(fieldOfView * (MathF.PI / 360f));
             var tanWide = tanHalf * (screen.X / screen.Y);
             // Slopes of the rectangle's edges: sideways offset per unit of depth.
             _left = ((2f * area.x / screen.X) - 1f) * tanWide;
