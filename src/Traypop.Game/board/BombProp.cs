@@ -75,7 +75,7 @@ public sealed class BombProp : Behaviour
         bombFacade?.SetActive(false);
         bomb?.Play();
         flash?.SetActive(true);
-        Camera.main?.GetComponent<BoardFraming>()?.Shake(ShakeStrength, ShakeTime);
+        MainCameraController.Instance?.mainVirtualCam?.GetComponent<BoardFraming>()?.Shake(ShakeStrength, ShakeTime);
         _bursting = true;
         action();
     }

@@ -11,7 +11,7 @@ public sealed class BombLookTests
     {
         using var board = new BoardRun();
         HudParts.Coins = 1000;
-        var framing = Engine.Rendering.Camera.main!.GetComponent<BoardFraming>()!;
+        var framing = MainCameraController.Instance!.GetComponent<BoardFraming>()!;
         var framed = framing.framedPosition!.Value;
 
         board.Run.Host.Player.Click(HudParts.Bomb);

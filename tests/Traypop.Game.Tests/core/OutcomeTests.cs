@@ -211,9 +211,10 @@ public sealed class OutcomeTests
     {
         using var run = new GameRun();
         run.Tick();
-        var camera = new SceneObject("MainCameraController").AddComponent<MainCameraController>();
+        var camera = MainCameraController.Instance!;
         camera.targets.Add(new MainCameraController.FollowTarget());
         camera.targetIndex = 2;
+        camera.mainVirtualCam!.follow = run.Levels.CurrentLevel!.transform;
         UIManager.ShowPanel<UILevelTimeSlider>();
 
         GameManager.InitLevelData();
@@ -221,5 +222,6 @@ public sealed class OutcomeTests
         Assert.False(UIManager.GetPanel<UILevelTimeSlider>().ShowIng);
         Assert.Empty(camera.targets);
         Assert.Equal(0, camera.targetIndex);
+        Assert.Null(camera.mainVirtualCam.follow);
     }
 }

@@ -148,7 +148,7 @@ public sealed class BoardFramingTests
         return run;
     }
 
-    private static BoardFraming Framing(GameRun run) => Engine.Rendering.Camera.main!.GetComponent<BoardFraming>()!;
+    private static BoardFraming Framing(GameRun run) => MainCameraController.Instance!.GetComponent<BoardFraming>()!;
 
     private static void AssertFramed(GameRun run, string when)
     {
