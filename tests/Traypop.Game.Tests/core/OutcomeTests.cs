@@ -86,6 +86,8 @@ public sealed class OutcomeTests
         run.Tick();
         run.Levels.levelType = type;
         UIManager.ShowPanel<UILevelTimeSlider>();
+        var camera = MainCameraController.Instance!.mainVirtualCam!;
+        camera.follow = run.Levels.CurrentLevel!.transform;
 
         Declare(GameState.Completed, "");
 
@@ -94,6 +96,7 @@ public sealed class OutcomeTests
         Assert.Equal(normal, UIManager.GetPanel<UILevelSuccess>().ShowIng);
         Assert.Equal(!normal, UIManager.GetPanel<UIChallengeSuccess>().ShowIng);
         Assert.False(UIManager.GetPanel<UILevelTimeSlider>().ShowIng);
+        Assert.Null(camera.follow);
         Assert.Equal(normal, run.Lines().Contains("开发者模式:NotifyLevelCompleted1"));
     }
 
