@@ -121,6 +121,26 @@ public sealed class BoardFramingTests
         }
     }
 
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(70f)]
+    public void A_lens_tween_on_the_main_camera_keeps_the_board_framed_in_every_frame(float view)
+    {
+        using var run = Start(540, 960);
+        var done = 0;
+
+        FuncManager.GetManager<CameraManager>().CutCinemaCamera(CameraType.MainCamera, view, 0.5f, () => done++);
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            run.Tick();
+            AssertFramed(run, $"frame {frame} of the lens tween to {view}°");
+        }
+
+        Assert.Equal(1, done);
+        Assert.Equal(view, Engine.Rendering.Camera.main!.fieldOfView);
+        Assert.Equal(Framing(run).framedPosition, Engine.Rendering.Camera.main!.transform.position);
+    }
+
     [Fact]
     public void A_shake_wobbles_the_camera_and_ends_where_the_framing_put_it()
     {
