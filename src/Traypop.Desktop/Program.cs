@@ -49,7 +49,7 @@ public static class Program
         }
         using (log)
         {
-            return options.Headless ? RunHeadless(options, content, log) : new DesktopApp(options, content, log, Console.Error).Run();
+            return options.Headless ? RunHeadless(options, content, log) : new DesktopApp(options, content, TextWriter.Synchronized(log), Console.Error).Run();
         }
     }
 

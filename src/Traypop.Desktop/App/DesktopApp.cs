@@ -39,8 +39,8 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The sound card first: without one no sound is made at all.
         using var device = AudioOutput.Open(log);
-        // Sounds and sprites are computed on the CPU; let that run while the window opens.
-        var pending = new Pending(device.IsSilent ? null : Task.Run(RenderSounds), Task.Run(() => SpriteSheet.Build()));
+        // Sprites, sounds and the game itself are made on the CPU; they are made while the window opens.
+        var pending = new Pending(Task.Run(() => SpriteSheet.Build()), Task.Run(() => StartSession(device)));
         // No multisampling: on software GL it costs two thirds of the frame rate. Running on while in the
         // background keeps the loop turning, so pause and resume are noticed and the frame time stays short.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -48,11 +48,13 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         if (!Raylib.IsWindowReady())
         {
             Report("window: could not open a window with OpenGL 3.3");
+            // The game was being built meanwhile; it ends before the sound device closes under it.
+            pending.Session();
             return 1;
         }
         try
         {
-            return Loop(device, pending);
+            return Loop(pending);
         }
         finally
         {
@@ -75,21 +77,27 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         return sounds;
     }
 
+    /// <summary>The sounds rendered and handed to the device, then the game built over them.</summary>
+    private StartedSession StartSession(AudioOutput device)
+    {
+        if (!device.IsSilent)
+        {
+            device.LoadAll(RenderSounds());
+        }
+        var speakers = new SpeakerOutput(device, log);
+        var session = GameSession.Start(options, contentDir, log, error, out var failure, speakers);
+        return new StartedSession(session, speakers, failure);
+    }
+
+    private sealed record StartedSession(GameSession? Session, SpeakerOutput Speakers, string? Failure);
+
     /// <summary>
     /// What the CPU is making while the window opens. Each part is handed over once and forgotten here, so
-    /// the samples and pixels go once the device and the GPU have their copies.
+    /// the pixels go once the GPU has its copy.
     /// </summary>
-    private sealed class Pending(Task<SynthesizedSound[]>? sounds, Task<SpriteSheet> sheet)
+    private sealed class Pending(Task<SpriteSheet> sheet, Task<StartedSession> session)
     {
-        private Task<SynthesizedSound[]>? _sounds = sounds;
         private Task<SpriteSheet>? _sheet = sheet;
-
-        public SynthesizedSound[] TakeSounds()
-        {
-            var sounds = _sounds?.Result ?? [];
-            _sounds = null;
-            return sounds;
-        }
 
         public SpriteSheet TakeSheet()
         {
@@ -97,9 +105,11 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
             _sheet = null;
             return sheet;
         }
+
+        public StartedSession Session() => session.Result;
     }
 
-    private int Loop(AudioOutput device, Pending pending)
+    private int Loop(Pending pending)
     {
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -107,16 +117,13 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
 
         using var fonts = FontSet.Load(log);
         using var sprites = SpriteAtlas.Upload(pending.TakeSheet());
-        device.LoadAll(pending.TakeSounds());
-        // The GPU and the sound device have their copies now.
-        ReturnStartUpGarbage();
-        var speakers = new SpeakerOutput(device, log);
-        var session = GameSession.Start(options, contentDir, log, error, out var failure, speakers);
+        var (session, speakers, failure) = pending.Session();
         if (session is null)
         {
             return ShowError(fonts, failure!);
         }
-        // The content's text and the objects read from it.
+        // The GPU and the sound device have their copies now, and the content's text and the objects read
+        // from it are done with.
         ReturnStartUpGarbage();
         var world = session.World;
         var targetFrameRate = 0;

@@ -27,7 +27,7 @@ public sealed class SpriteSheet
 
     /// <summary>
     /// Packs all sprites of <see cref="SpritePainter.Sprites"/> row by row and paints them straight into the
-    /// sheet, one at a time on one canvas per size: the float pictures of every sprite are never held at once.
+    /// sheet, on one canvas per size and worker: the float pictures of every sprite are never held at once.
     /// </summary>
     public static SpriteSheet Build(int width = 1024)
     {
@@ -47,17 +47,23 @@ public sealed class SpriteSheet
         }
         var height = NextPowerOfTwo(y + rowHeight + Padding);
         var rgba = new byte[width * height * 4];
-        var canvases = new Dictionary<int, PixelCanvas>();
-        foreach (var region in regions.Values)
-        {
-            if (!canvases.TryGetValue(region.Width, out var canvas))
+        // Sprites are painted side by side on every core, the start waits for them: each worker paints on
+        // canvases of its own into its own sprites' regions of the sheet.
+        Parallel.ForEach(
+            regions.Values,
+            () => new Dictionary<int, PixelCanvas>(),
+            (region, _, canvases) =>
             {
-                canvas = new PixelCanvas(region.Width, region.Height);
-                canvases.Add(region.Width, canvas);
-            }
-            SpritePainter.Paint(region.Name, canvas);
-            canvas.CopyTo(rgba, width, region.X, region.Y);
-        }
+                if (!canvases.TryGetValue(region.Width, out var canvas))
+                {
+                    canvas = new PixelCanvas(region.Width, region.Height);
+                    canvases.Add(region.Width, canvas);
+                }
+                SpritePainter.Paint(region.Name, canvas);
+                canvas.CopyTo(rgba, width, region.X, region.Y);
+                return canvases;
+            },
+            static _ => { });
         return new SpriteSheet(width, height, rgba, regions);
     }
 
