@@ -35,6 +35,17 @@ public sealed class OptionsParserTests
     }
 
     [Theory]
+    [InlineData("0", 0)]
+    [InlineData("60", 60)]
+    [InlineData("1000", 1000)]
+    public void FrameRateCapIsReadAndZeroLiftsIt(string text, int rate)
+    {
+        var outcome = OptionsParser.Parse(["--fps", text], DefaultDir);
+
+        Assert.Equal(rate, outcome.Options!.FrameRate);
+    }
+
+    [Theory]
     [InlineData(new[] { "--analytics", "AnalyticsSuite" }, DataAnalyticsSDK.AnalyticsSuite, null)]
     [InlineData(new[] { "--analytics", "publishersuite" }, DataAnalyticsSDK.PublisherSuite, null)]
     [InlineData(new[] { "--analytics", "None", "--adverts", "None" }, DataAnalyticsSDK.None, ADSDK.None)]
@@ -60,7 +71,7 @@ public sealed class OptionsParserTests
         Assert.True(outcome.HelpRequested);
         Assert.False(outcome.IsError);
         Assert.Null(outcome.Options);
-        foreach (var option in (string[])["--data-dir", "--seed", "--dev", "--size", "--screenshot", "--frames", "--headless",
+        foreach (var option in (string[])["--data-dir", "--seed", "--dev", "--size", "--screenshot", "--frames", "--headless", "--fps",
             "--analytics", "None|PublisherSuite|AnalyticsSuite", "--adverts", "None|MediationAd"])
         {
             Assert.Contains(option, outcome.Usage);
@@ -82,6 +93,10 @@ public sealed class OptionsParserTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "ten")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "1001")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--fps")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--screenshot", "a.jpg", "--frames", "3")]
     [InlineData("--headless")]

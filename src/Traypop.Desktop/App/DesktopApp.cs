@@ -141,22 +141,21 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         var scripted = options.Frames is not null;
         var frame = 0;
         var clock = Stopwatch.StartNew();
-        var longest = 0f;
+        var frameTimes = new FrameStats(WarmUpFrames);
         try
         {
             while (!Raylib.WindowShouldClose())
             {
-                // The window keeps the frame rate the game asks for.
+                // The window keeps the frame rate the game asks for, unless the command line set one.
                 if (world.Time.TargetFrameRate != targetFrameRate && !focus.IsPaused)
                 {
                     targetFrameRate = world.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate);
+                    Raylib.SetTargetFPS(options.FrameRate ?? (targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate));
                 }
                 var measured = Raylib.GetFrameTime();
-                // The first frames load shaders and fill caches; the report is about play.
-                if (frame > WarmUpFrames && !focus.IsPaused)
+                if (frame > 0 && !focus.IsPaused)
                 {
-                    longest = MathF.Max(longest, measured);
+                    frameTimes.Add(measured);
                 }
                 // A scripted run is the same every time: fixed steps, and the window's focus does not matter.
                 var focusChange = scripted ? FocusChange.None : focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -213,8 +212,8 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         {
             session.Quit();
             var seconds = clock.Elapsed.TotalSeconds;
-            log.WriteLine($"window: {frame} frames in {seconds:0.0} s ({frame / Math.Max(seconds, 1e-3):0} fps), "
-                + $"longest frame {longest * 1000:0} ms, {renderer.BoxCount} boxes, peak resident memory {PeakResidentMegabytes()} MB");
+            log.WriteLine($"window: {frame} frames in {seconds:0.0} s ({frame / Math.Max(seconds, 1e-3):0} fps); "
+                + $"after the first {WarmUpFrames}: {frameTimes.Summary()}; {renderer.BoxCount} boxes, peak resident memory {PeakResidentMegabytes()} MB");
         }
     }
 

@@ -10,6 +10,7 @@ namespace Traypop.Desktop.Options;
 /// <param name="Headless">Run without a window and print one status line.</param>
 /// <param name="Analytics">Analytics module to build in; none keeps the development module.</param>
 /// <param name="Adverts">Advert module to build in; none keeps the development module.</param>
+/// <param name="FrameRate">Frame-rate cap of the window; 0 lifts it (for measuring); none keeps the game's own.</param>
 public sealed record DesktopOptions(
     string DataDir,
     int? Seed,
@@ -19,10 +20,14 @@ public sealed record DesktopOptions(
     int? Frames,
     bool Headless,
     DataAnalyticsSDK? Analytics = null,
-    ADSDK? Adverts = null)
+    ADSDK? Adverts = null,
+    int? FrameRate = null)
 {
     /// <summary>The window a player gets without <c>--size</c>: a phone-shaped portrait.</summary>
     public static readonly ScreenSize DefaultSize = new(540, 960);
+
+    /// <summary>Highest frame rate <c>--fps</c> accepts.</summary>
+    public const int MaxFrameRate = 1000;
 
     /// <summary>The per-user data folder (XDG data home on Linux).</summary>
     public static string DefaultDataDir() =>

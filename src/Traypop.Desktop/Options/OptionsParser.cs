@@ -45,6 +45,12 @@ public static class OptionsParser
         {
             Description = "Run --frames frames without a window and print one status line",
         };
+        var fps = new Option<int?>("--fps")
+        {
+            Description = "Frame-rate cap of the window; 0 runs as fast as it can, for measuring",
+            HelpName = "N",
+            CustomParser = ParseFrameRate,
+        };
         var analytics = new Option<DataAnalyticsSDK?>("--analytics")
         {
             Description = "Analytics module to build in (default: the development module, which only logs)",
@@ -80,7 +86,7 @@ public static class OptionsParser
 
         var root = new RootCommand("Traypop: drag the coloured pieces onto matching trays.")
         {
-            dataDir, seed, dev, size, screenshot, frames, headless, analytics, adverts,
+            dataDir, seed, dev, size, screenshot, frames, headless, fps, analytics, adverts,
         };
         // The version switch would be one more exit path with nothing to say; the help is enough.
         for (var i = root.Options.Count - 1; i >= 0; i--)
@@ -130,8 +136,21 @@ public static class OptionsParser
             Frames: parsed.GetValue(frames),
             Headless: parsed.GetValue(headless),
             Analytics: parsed.GetValue(analytics),
-            Adverts: parsed.GetValue(adverts));
+            Adverts: parsed.GetValue(adverts),
+            FrameRate: parsed.GetValue(fps));
         return new ParseOutcome(options, false, [], usage);
+    }
+
+    private static int? ParseFrameRate(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var rate)
+            && rate <= DesktopOptions.MaxFrameRate)
+        {
+            return rate;
+        }
+        result.AddError($"--fps expects a whole number from 0 (no cap) to {DesktopOptions.MaxFrameRate}; got '{text}'.");
+        return null;
     }
 
     private static ScreenSize? ParseSize(ArgumentResult result)
