@@ -1,20 +1,34 @@
 using System.Diagnostics;
-using System.Numerics;
 using Traypop;
+using Traypop.Bench;
 using Traypop.Engine;
 using Traypop.Engine.Hosting;
-using Traypop.Engine.Rendering;
+using Traypop.Engine.Logging;
+using Traypop.Engine.Preferences;
+using Traypop.Engine.Scene;
 
-// Measures the game's logic per frame on level 1 while a piece is dragged across the board: the busiest
-// thing a player does every frame. Run with: dotnet run -c Release --project bench/Traypop.Bench
-const int WarmUpFrames = 2_000;
-const int MeasuredFrames = 20_000;
-const double FrameBudgetMicroseconds = 50;
+// Plays whole levels through the host (press, drag, release, landing, pops, deals, goals, the win panel,
+// claim, the next level) and measures each frame's logic by what the game was doing in it.
+// Run with: dotnet run -c Release --project bench/Traypop.Bench [-- --soak] [-- CONTENT_DIR]
+const int WarmUpFrames = 12_000;
+const int MeasuredFrames = 120_000;
+const int SoakMoves = 10_000;
+// The third level mixes colours and shapes and is one the script wins now and then.
+const int StartLevel = 3;
+const double P99BarMicroseconds = 50;
+const double LevelChangeBarMilliseconds = 8;
+const double MeanBytesBar = 16;
+// What one deal, goal flight, panel or level load may make: the pieces and copies it adds.
+const long BoundedFrameBytes = 16 * 1024;
 
-var contentDir = args.Length > 0 ? args[0] : FindContent();
+var soak = args.Contains("--soak");
+var contentDir = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? FindContent();
 var dataDir = Directory.CreateTempSubdirectory("traypop-bench-").FullName;
 try
 {
+    var saved = new PreferencesStore(Path.Combine(dataDir, World.PreferencesFileName), new Log(static () => 0));
+    saved.SetInt(NameCode.LevelNum, StartLevel);
+    saved.Save();
     var host = GameHost.Start(new GameHostOptions
     {
         ContentDir = contentDir,
@@ -23,60 +37,157 @@ try
         RethrowHookExceptions = true,
         Assemblies = [typeof(World).Assembly, typeof(GameManager).Assembly],
     });
-    host.RunFor(1.5f);
-
-    BlockCtrl piece;
-    Vector2 feederPointer, targetPointer;
-    using (host.World.Enter())
-    {
-        var dealer = BlockManager.Instance!;
-        piece = dealer.sentBlocks[0];
-        feederPointer = PointerAt(host.World, piece.transform.position);
-        targetPointer = PointerAt(host.World, dealer.slotManagersForRemove[0].transform.position);
-        host.Player.Press(piece.sceneObject);
-    }
-
-    var frameTimes = new double[MeasuredFrames];
-    var stopwatch = new Stopwatch();
-    long allocated = 0;
-    var previewed = 0;
-    for (var i = -WarmUpFrames; i < MeasuredFrames; i++)
-    {
-        // Sweep the finger between the feeder trays and a target tray, and from side to side, so the hover probe
-        // keeps working and the landing preview comes and goes.
-        var along = Vector2.Lerp(feederPointer, targetPointer, 0.5f + 0.5f * MathF.Sin(i * 0.013f));
-        host.World.Input.MovePointer(along + new Vector2(120f * MathF.Sin(i * 0.05f), 0f));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        stopwatch.Restart();
-        host.Tick();
-        stopwatch.Stop();
-        if (i >= 0)
-        {
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            frameTimes[i] = stopwatch.Elapsed.TotalMicroseconds;
-            previewed += piece.PreviewSlots.Count > 0 ? 1 : 0;
-        }
-    }
-
-    Array.Sort(frameTimes);
-    var median = frameTimes[MeasuredFrames / 2];
-    var p99 = frameTimes[(int)(MeasuredFrames * 0.99)];
-    var perFrame = allocated / (double)MeasuredFrames;
-    Console.WriteLine($"drag frame logic: median {median:F1} µs, p99 {p99:F1} µs, {perFrame:F1} bytes allocated per frame");
-    Console.WriteLine($"landing preview shown in {previewed} of {MeasuredFrames} frames");
-    var ok = median < FrameBudgetMicroseconds && allocated == 0;
-    Console.WriteLine(ok ? "within the bar (under 50 µs, zero bytes)" : "OUTSIDE the bar (under 50 µs, zero bytes)");
-    return ok ? 0 : 1;
+    var player = new ScriptedPlayer(host, seed: 1);
+    return soak ? Soak(host, player) : Phases(host, player);
 }
 finally
 {
     Directory.Delete(dataDir, recursive: true);
 }
 
-static Vector2 PointerAt(World world, Vector3 point)
+int Phases(GameHost host, ScriptedPlayer player)
 {
-    var screen = Camera.main!.WorldToScreenPoint(point);
-    return ScreenPoint.ToPointer(new Vector2(screen.X, screen.Y), world.ScreenSize);
+    var phases = new PhaseReader(host, player);
+    var count = Enum.GetValues<Phase>().Length;
+    var times = new List<double>[count];
+    var bytes = new long[count];
+    var maxBytes = new long[count];
+    for (var i = 0; i < count; i++)
+    {
+        times[i] = new List<double>(MeasuredFrames);
+    }
+    var all = new List<double>(MeasuredFrames);
+    long allBytes = 0;
+    var stopwatch = new Stopwatch();
+    var collections = 0;
+    for (var frame = -WarmUpFrames; frame < MeasuredFrames; frame++)
+    {
+        player.BeforeTick();
+        phases.BeforeTick();
+        var gen0 = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        stopwatch.Restart();
+        host.Tick();
+        stopwatch.Stop();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        var phase = (int)phases.AfterTick();
+        if (frame < 0)
+        {
+            continue;
+        }
+        collections += GC.CollectionCount(0) - gen0;
+        var micro = stopwatch.Elapsed.TotalMicroseconds;
+        times[phase].Add(micro);
+        all.Add(micro);
+        bytes[phase] += made;
+        maxBytes[phase] = Math.Max(maxBytes[phase], made);
+        allBytes += made;
+    }
+
+    var failures = new List<string>();
+    Console.WriteLine($"{MeasuredFrames} frames of play after {WarmUpFrames} warm-up: {player.Moves} moves, {player.Panels} end panels, "
+        + $"{times[(int)Phase.NextLevel].Count} level loads");
+    Console.WriteLine($"{"phase",-12}{"frames",8}{"median µs",11}{"p99 µs",9}{"max µs",9}{"B/frame",10}{"max B",9}");
+    for (var i = 0; i < count; i++)
+    {
+        var phase = (Phase)i;
+        var list = times[i];
+        if (list.Count == 0)
+        {
+            // A fail or boss panel comes only when the script loses; the rest is what a level is made of.
+            if (phase != Phase.OtherPanel)
+            {
+                failures.Add($"no {PhaseReader.Name(phase)} frame was played");
+            }
+            continue;
+        }
+        list.Sort();
+        Console.WriteLine($"{PhaseReader.Name(phase),-12}{list.Count,8}{At(list, 0.5),11:F1}{At(list, 0.99),9:F1}{list[^1],9:F0}"
+            + $"{bytes[i] / (double)list.Count,10:F1}{maxBytes[i],9}");
+        if (!PhaseReader.MayAllocate(phase) && bytes[i] > 0)
+        {
+            failures.Add($"{PhaseReader.Name(phase)} frames allocate ({bytes[i]} B in all)");
+        }
+        if (PhaseReader.MayAllocate(phase) && maxBytes[i] > BoundedFrameBytes)
+        {
+            failures.Add($"a {PhaseReader.Name(phase)} frame allocates {maxBytes[i]} B (bar {BoundedFrameBytes})");
+        }
+        if (phase == Phase.NextLevel && list[^1] > LevelChangeBarMilliseconds * 1000)
+        {
+            failures.Add($"a level change takes {list[^1] / 1000:F1} ms (bar {LevelChangeBarMilliseconds} ms)");
+        }
+    }
+    all.Sort();
+    var mean = allBytes / (double)all.Count;
+    Console.WriteLine($"{"all",-12}{all.Count,8}{At(all, 0.5),11:F1}{At(all, 0.99),9:F1}{all[^1],9:F0}{mean,10:F1}");
+    Console.WriteLine($"collections during play: {collections}");
+    if (At(all, 0.99) > P99BarMicroseconds)
+    {
+        failures.Add($"p99 {At(all, 0.99):F1} µs (bar {P99BarMicroseconds})");
+    }
+    if (mean > MeanBytesBar)
+    {
+        failures.Add($"{mean:F1} B per frame on average (bar {MeanBytesBar})");
+    }
+    if (collections > 0)
+    {
+        failures.Add($"{collections} collections during play");
+    }
+    foreach (var failure in failures)
+    {
+        Console.WriteLine("OUTSIDE the bar: " + failure);
+    }
+    Console.WriteLine(failures.Count == 0 ? "logic: within the bars" : $"logic: {failures.Count} bar(s) missed");
+    return failures.Count == 0 ? 0 : 1;
+}
+
+// Plays until the script has made SoakMoves moves, then compares the heap and the scene's object count
+// with what they were after the first tenth: recording stand-ins and pools must keep a bounded window.
+int Soak(GameHost host, ScriptedPlayer player)
+{
+    long earlyHeap = 0;
+    var earlyObjects = 0;
+    var early = SoakMoves / 10;
+    while (player.Moves < SoakMoves)
+    {
+        player.BeforeTick();
+        host.Tick();
+        if (earlyHeap == 0 && player.Moves >= early && !player.Holding)
+        {
+            earlyHeap = GC.GetTotalMemory(forceFullCollection: true);
+            earlyObjects = CountObjects(host);
+        }
+    }
+    var heap = GC.GetTotalMemory(forceFullCollection: true);
+    var objects = CountObjects(host);
+    Console.WriteLine($"soak: {player.Moves} moves in {host.World.Time.FrameCount} frames; after {early} moves {earlyHeap / 1024} KiB heap and {earlyObjects} scene objects, "
+        + $"at the end {heap / 1024} KiB and {objects} objects");
+    // A level holds a few dozen objects more or less depending on what is dealt; the heap may wobble by what one level makes.
+    var flat = heap <= earlyHeap + 256 * 1024 && objects <= earlyObjects + 200;
+    Console.WriteLine(flat ? "soak: flat" : "soak: OUTSIDE the bar (the heap or the object count grew)");
+    return flat ? 0 : 1;
+}
+
+static double At(List<double> sorted, double fraction) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * fraction))];
+
+static int CountObjects(GameHost host)
+{
+    var count = 0;
+    foreach (var root in host.World.Scene.Roots)
+    {
+        count += Count(root.transform);
+    }
+    return count;
+
+    static int Count(Transform node)
+    {
+        var n = 1;
+        for (var i = 0; i < node.childCount; i++)
+        {
+            n += Count(node.GetChild(i));
+        }
+        return n;
+    }
 }
 
 static string FindContent()

@@ -1,0 +1,138 @@
+using Traypop.Engine.Hosting;
+using Traypop.Engine.Scene;
+
+namespace Traypop.Bench;
+
+/// <summary>What the game was doing in a frame, read after the tick; the reader's order decides when several overlap.</summary>
+internal enum Phase
+{
+    Press,
+    Drag,
+    Release,
+    Landing,
+    Pop,
+    Deal,
+    Goals,
+    WinPanel,
+    Claim,
+    NextLevel,
+    OtherPanel,
+    Idle,
+}
+
+/// <summary>Reads each frame's phase from the player's input and the board, outside the measured tick.</summary>
+internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
+{
+    private const string FlyingIcon = "Icon(Clone)";
+
+    private readonly List<SlotManager> _trays = [];
+    private LevelMessage? _level;
+    private PlayerAction _action;
+    private bool _claimed;
+
+    /// <summary>Phases whose frames make objects (pieces, flying copies, panels, levels) and may allocate a bounded amount.</summary>
+    public static bool MayAllocate(Phase phase) => phase is Phase.Deal or Phase.Goals or Phase.WinPanel or Phase.Claim or Phase.NextLevel or Phase.OtherPanel;
+
+    public static string Name(Phase phase) => phase switch
+    {
+        Phase.WinPanel => "win panel",
+        Phase.NextLevel => "next level",
+        Phase.OtherPanel => "other panel",
+        _ => phase.ToString().ToLowerInvariant(),
+    };
+
+    public void BeforeTick()
+    {
+        using var scope = host.World.Enter();
+        _level = LevelManager.Instance?.levelMessage;
+        _action = player.Action;
+    }
+
+    public Phase AfterTick()
+    {
+        using var scope = host.World.Enter();
+        if (!ReferenceEquals(LevelManager.Instance?.levelMessage, _level))
+        {
+            _claimed = false;
+            return Phase.NextLevel;
+        }
+        if (_action == PlayerAction.Claim || _claimed)
+        {
+            _claimed = true;
+            return Phase.Claim;
+        }
+        if (_action == PlayerAction.Press)
+        {
+            return Phase.Press;
+        }
+        if (_action == PlayerAction.Release)
+        {
+            return Phase.Release;
+        }
+        if (GameManager.gameState != GameState.Playing)
+        {
+            return UIManager.GetPanel<UILevelSuccess>() is { sceneObject.activeInHierarchy: true } ? Phase.WinPanel : Phase.OtherPanel;
+        }
+        if (TrayPopping())
+        {
+            return Phase.Pop;
+        }
+        if (PieceLanding())
+        {
+            return Phase.Landing;
+        }
+        if (GoalsFlying())
+        {
+            return Phase.Goals;
+        }
+        if (player.Holding)
+        {
+            return Phase.Drag;
+        }
+        return BlockManager.Instance is { IsDealing: true } ? Phase.Deal : Phase.Idle;
+    }
+
+    private bool TrayPopping()
+    {
+        foreach (var tray in ScriptedPlayer.TargetTrays(_trays))
+        {
+            if (tray.IsPopping)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool GoalsFlying()
+    {
+        if (UIManager.Instance is not { } ui)
+        {
+            return false;
+        }
+        var root = ui.transform;
+        for (var i = 0; i < root.childCount; i++)
+        {
+            if (root.GetChild(i).sceneObject.name == FlyingIcon)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool PieceLanding()
+    {
+        foreach (var tray in ScriptedPlayer.TargetTrays(_trays))
+        {
+            foreach (var piece in tray.blockCtrls)
+            {
+                if (piece.isFilled && piece.isMoveing)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+}
