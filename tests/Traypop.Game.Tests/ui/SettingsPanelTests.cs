@@ -19,7 +19,7 @@ public sealed class SettingsPanelTests
 
     private static int Clicks(GameRun run) => run.Host.Sounds!.CountPlayed(nameof(AudioClipType.OnClickBtn));
 
-    private static int Pulses(GameRun run) => ((DesktopAndroidBridge)run.World.Instances.Get<IAndroidBridge>()!).Pulses.Count;
+    private static int Pulses(GameRun run) => ((DesktopAndroidBridge)run.World.Instances.Get<IAndroidBridge>()!).PulseCount;
 
     [Theory]
     [InlineData(null, null, "sound_on", "vibration_on")]

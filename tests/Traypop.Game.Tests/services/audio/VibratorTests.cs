@@ -146,6 +146,36 @@ public sealed class VibratorTests
         }
     }
 
+    [Fact]
+    public void ALongSessionKeepsTheLatestPulsesLogsEachKindOnceAndAllocatesNothingPerPulse()
+    {
+        using var rig = new AudioRig();
+        HapticTypes[] kinds = [HapticTypes.LightImpact, HapticTypes.MediumImpact, HapticTypes.Success];
+        // The first round makes each kind's effect and pulse (and compiles the path).
+        Trigger(kinds);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Trigger(kinds);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2 * 3 * DesktopAndroidBridge.PulseWindow, rig.Bridge.PulseCount);
+        var pulses = rig.Bridge.Pulses;
+        Assert.Equal(DesktopAndroidBridge.PulseWindow, pulses.Count);
+        // The last trigger was kinds[(3 * 64 - 1) % 3], a success pattern.
+        Assert.Equal([0L, 20, 20, 80], pulses[^1].Timings);
+        Assert.Equal([40L], pulses[^2].Timings);
+        Assert.Equal(3, rig.Lines().FindAll(line => line.StartsWith("vibrator: ", StringComparison.Ordinal)).Count);
+    }
+
+    private static void Trigger(HapticTypes[] kinds)
+    {
+        for (var i = 0; i < 3 * DesktopAndroidBridge.PulseWindow; i++)
+        {
+            VibratorManager.Trigger(kinds[i % kinds.Length]);
+        }
+    }
+
     [Theory]
     [InlineData("iPhone10,3", true)]
     [InlineData("iPhone8,1", false)]
