@@ -1,8 +1,14 @@
 namespace Traypop.Engine.Audio;
 
-/// <summary>An output for tests: remembers every playback started, every volume change and every early stop.</summary>
+/// <summary>
+/// An output for tests: remembers playbacks started, volume changes and early stops, each the latest
+/// <see cref="Window"/> of them, so a long recorded run does not grow without end.
+/// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
+    /// <summary>How many of the latest entries each record keeps.</summary>
+    public const int Window = 4096;
+
     private readonly List<AudioPlayback> _played = [];
     private readonly List<AudioVolumeChange> _volumeChanges = [];
     private readonly List<AudioHandle> _stopped = [];
@@ -13,7 +19,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public IReadOnlyList<AudioHandle> Stopped => _stopped;
 
-    /// <summary>How many playbacks of the clip with that name were started.</summary>
+    /// <summary>How many playbacks of the clip with that name were started (within the window).</summary>
     public int CountPlayed(string clipName)
     {
         var count = 0;
@@ -34,9 +40,19 @@ public sealed class RecordingAudioOutput : IAudioOutput
         _stopped.Clear();
     }
 
-    public void Play(in AudioPlayback playback) => _played.Add(playback);
+    public void Play(in AudioPlayback playback) => Keep(_played, playback);
 
-    public void SetVolume(AudioHandle handle, float volume) => _volumeChanges.Add(new AudioVolumeChange(handle, volume));
+    public void SetVolume(AudioHandle handle, float volume) => Keep(_volumeChanges, new AudioVolumeChange(handle, volume));
 
-    public void Stop(AudioHandle handle) => _stopped.Add(handle);
+    public void Stop(AudioHandle handle) => Keep(_stopped, handle);
+
+    private static void Keep<T>(List<T> record, T entry)
+    {
+        // The oldest quarter goes at once, so dropping costs little per entry.
+        if (record.Count == Window)
+        {
+            record.RemoveRange(0, Window / 4);
+        }
+        record.Add(entry);
+    }
 }
