@@ -19,6 +19,7 @@ public static class SavedDomains
         [NameCode.ChallengeLevelNum] = (1, int.MaxValue),
         [NameCode.ChallengeHardLevelNum] = (1, int.MaxValue),
         [NameCode.LifeStr] = (0, ChallengeManager.MaxLife),
+        [SavedKeys.ClickToPlace.Key] = (0, 1),
         [NameCode.Chan_Normal_Unlock1Str] = (0, int.MaxValue),
         [NameCode.Chan_Hard_Unlock1Str] = (0, int.MaxValue),
         [SavedKeys.ColorMarks.Key] = (0, 1),

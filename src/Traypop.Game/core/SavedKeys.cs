@@ -44,6 +44,9 @@ public static class SavedKeys
     /// <summary>Reduced motion: 1 on, 0 off.</summary>
     public static readonly SavedInt ReducedMotion = new("reducedMotion", 0);
 
+    /// <summary>Click-to-place under a mouse: 1 on, 0 off. A save from before the switch reads on.</summary>
+    public static readonly SavedInt ClickToPlace = new("clickToPlace", 1);
+
     /// <summary>The haptic manager's own enable flag.</summary>
     public static readonly SavedInt VibratorEnable = new("VibratorEnable", 1);
 

@@ -16,6 +16,7 @@ public sealed class SavedDataTests
         { SavedKeys.PreSound, "sound", 1, 0 },
         { SavedKeys.PreVibrator, "vibrator", 1, 0 },
         { SavedKeys.VibratorEnable, "VibratorEnable", 1, 0 },
+        { SavedKeys.ClickToPlace, "clickToPlace", 1, 0 },
         { SavedKeys.ShowAppReview, "ShowAppReview", 0, 1 },
         { SavedKeys.ShowAppReviewLevelCount, "ShowAppReviewLevelCount", 0, 5 },
         { SavedKeys.LifeStr, "LifeStr", 3, 1 },

@@ -15,6 +15,7 @@ public sealed class SavedDomainTests
         { NameCode.ChallengeHardLevelNum, 0, 1 },
         { NameCode.LifeStr, 9, 5 },
         { NameCode.LifeStr, -1, 0 },
+        { SavedKeys.ClickToPlace.Key, 7, 1 },
     };
 
     public static TheoryData<float, float> Coins => new()
