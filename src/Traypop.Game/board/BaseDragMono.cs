@@ -133,10 +133,10 @@ public abstract class BaseDragMono : Behaviour, IPointerHandler
         return UnderMouse && UnderCursor(lifted, out var kept) ? kept : lifted;
     }
 
-    private bool UnderMouse => sceneObject.World.Input.PointerKind == PointerKind.Mouse;
+    protected bool UnderMouse => sceneObject.World.Input.PointerKind == PointerKind.Mouse;
 
     /// <summary>The pointer sets x and z at the object's height; the height is left to the hover.</summary>
-    private void FollowPointer()
+    protected void FollowPointer()
     {
         var camera = Camera.main;
         if (camera == null)
@@ -199,7 +199,7 @@ public abstract class BaseDragMono : Behaviour, IPointerHandler
         return transform.position;
     }
 
-    private Vector2 PointerScreenPoint()
+    protected Vector2 PointerScreenPoint()
     {
         var world = sceneObject.World;
         return ScreenPoint.FromPointer(world.Input.PointerPosition, world.ScreenSize);

@@ -30,6 +30,13 @@ public sealed class BlockCtrl : BaseDragMono
     /// </summary>
     public const float HeldAlpha = 0.45f;
 
+    public const string OutlineName = "Outline";
+
+    /// <summary>The outline of a selected piece: a bright tile under each cell, a little wider than the cell.</summary>
+    public static readonly Color OutlineColor = new(1f, 0.97f, 0.7f, 1f);
+
+    public const float OutlineWidth = 1.2f;
+
     /// <summary>The shake of a refused piece on its way back.</summary>
     public const float ShakeTime = 0.2f;
 
@@ -86,6 +93,14 @@ public sealed class BlockCtrl : BaseDragMono
     private Action? _onLifted;
     private Action? _initState;
 
+    // Click-to-place: where the press began, whether the pointer went further than a click may, and whether
+    // the release of a click selected the piece (lifted, following the pointer until the next click).
+    private Vector2 _pressedAt;
+    private long _pressedIn;
+    private bool _travelled;
+    private bool _selected;
+    private SceneObject? _outline;
+
     // Dealt and not yet at rest: hidden before its departure or on its way in. It has no resting place to fly
     // back to yet and its room in the feeder tray is only reserved, so it cannot be picked until it arrives.
     private bool _flyingIn;
@@ -95,6 +110,12 @@ public sealed class BlockCtrl : BaseDragMono
     /// be refused. Brought up to date at the end of every held frame by the release's own drop test.
     /// </summary>
     public IReadOnlyList<Slot> PreviewSlots => _previewSlots;
+
+    /// <summary>Selected by a click: lifted, outlined and following the pointer until the next click or Esc.</summary>
+    public bool Selected => _selected;
+
+    /// <summary>Held by a touch or selected by a click: the hover and the preview follow it.</summary>
+    public bool IsHeld => mouseDown || _selected;
 
     /// <summary>Finds the cells, the look and the hover probe (switched off until the piece is held).</summary>
     public void Init()
@@ -107,6 +128,7 @@ public sealed class BlockCtrl : BaseDragMono
         heightCtrl = sceneObject.GetComponentInChildren<HeightCtrl>(true);
         heightCtrl?.SetProbe(false);
         MakeGhosts();
+        MakeOutline();
         _flyingIn = true;
     }
 
@@ -144,11 +166,20 @@ public sealed class BlockCtrl : BaseDragMono
 
     public override void OnPointerDown()
     {
+        // The second click met the selected piece itself.
+        if (_selected)
+        {
+            EndSelection();
+            return;
+        }
         if (!CheckMovable())
         {
             return;
         }
         mouseDown = true;
+        _pressedAt = sceneObject.World.Input.PointerPosition;
+        _pressedIn = sceneObject.World.Time.FrameCount;
+        _travelled = false;
         SeeThrough(true);
         var lifted = LiftedPosition(BoardTuning.Data.offsetY);
         // After the lift is known: the probe stands where the lifted piece will be seen.
@@ -158,7 +189,16 @@ public sealed class BlockCtrl : BaseDragMono
         VibratorManager.Trigger(HapticTypes.Selection);
     }
 
-    /// <summary>A release costs a move, then the piece lands if the drop test passes, else flies back.</summary>
+    public override void OnPointerDrag()
+    {
+        NoteTravel();
+        base.OnPointerDrag();
+    }
+
+    /// <summary>
+    /// The end of a touch. Under a mouse with click-to-place on, a press that did not travel is a click: it
+    /// selects the piece, and costs nothing. Otherwise it is a release.
+    /// </summary>
     public override void OnPointerUp()
     {
         if (!mouseDown)
@@ -166,12 +206,33 @@ public sealed class BlockCtrl : BaseDragMono
             return;
         }
         mouseDown = false;
-        SeeThrough(false);
-        ShowPreview(false);
-        heightCtrl?.SetProbe(false);
+        NoteTravel();
+        if (!_travelled && UnderMouse && ClickToPlace.Enabled)
+        {
+            Select();
+            return;
+        }
+        Release();
+    }
+
+    /// <summary>Puts a selected piece back where it rested, without a move: a click elsewhere, Esc, the UI.</summary>
+    public void PutBack()
+    {
+        if (!_selected)
+        {
+            return;
+        }
+        Deselect();
+        Unhold();
+        isMoveing = true;
+        ReturnInitPosition(_initState ??= InitState);
+    }
+
+    /// <summary>A release costs a move, then the piece lands if the drop test passes, else flies back.</summary>
+    private void Release()
+    {
+        Unhold();
         sceneObject.World.Events.Send(new LevelStep(1));
-        blockTween?.Kill();
-        blockTween = null;
         if (TryPlacingBlock(NameCode.LayerSlotForRemove))
         {
             var landing = transform.position + offset;
@@ -301,16 +362,112 @@ public sealed class BlockCtrl : BaseDragMono
         return wrapped < 0f ? wrapped + 360f : wrapped;
     }
 
-    // A held piece that goes (a bomb, a restart) leaves no tray showing its refusal.
-    protected override void OnDisable() => ShowRefusal(null);
+    // A held piece that goes (a bomb, a restart) leaves no tray showing its refusal, and no selection.
+    protected override void OnDisable()
+    {
+        ShowRefusal(null);
+        if (_selected)
+        {
+            Deselect();
+        }
+    }
+
+    /// <summary>
+    /// A selected piece, before anything moves this frame: a new press ends the selection, judged by the
+    /// preview the player saw; otherwise it follows the pointer as a dragged piece does.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!_selected)
+        {
+            return;
+        }
+        var world = sceneObject.World;
+        if (GameManager.gameState != GameState.Playing)
+        {
+            PutBack();
+        }
+        // A click down and up within one frame selected the piece: that press is not the next one.
+        else if (world.Input.PointerDown && world.Time.FrameCount != _pressedIn)
+        {
+            // The UI's buttons act; the piece only goes home.
+            if (world.Ui.OwnsPointer)
+            {
+                PutBack();
+            }
+            else
+            {
+                EndSelection();
+            }
+        }
+        else if (isMoveing)
+        {
+            FollowPointer();
+        }
+    }
 
     /// <summary>The end of a held frame, when the piece and the trays have moved for it: the preview follows.</summary>
     protected override void LateUpdate()
     {
-        if (mouseDown)
+        if (IsHeld)
         {
             ShowPreview(true);
         }
+    }
+
+    private void NoteTravel()
+    {
+        var threshold = sceneObject.World.Ui.DragThreshold;
+        _travelled |= Vector2.DistanceSquared(sceneObject.World.Input.PointerPosition, _pressedAt) > threshold * threshold;
+    }
+
+    /// <summary>Lifted and outlined; the lift goes on to its end, and the preview and hover keep following.</summary>
+    private void Select()
+    {
+        var selection = PieceSelection.Current;
+        if (selection.Piece is { } other && other != this && other.Alive)
+        {
+            other.PutBack();
+        }
+        _selected = true;
+        _outline?.SetActive(true);
+        selection.Piece = this;
+    }
+
+    private void Deselect()
+    {
+        _selected = false;
+        if (_outline != null && _outline.Alive)
+        {
+            _outline.SetActive(false);
+        }
+        var selection = PieceSelection.Current;
+        if (selection.Piece == this)
+        {
+            selection.Piece = null;
+        }
+    }
+
+    /// <summary>The second click on the board: a placement attempt where the preview shows one, else back home.</summary>
+    private void EndSelection()
+    {
+        if (_previewSlots.Count == 0)
+        {
+            PutBack();
+            return;
+        }
+        Deselect();
+        Release();
+    }
+
+    /// <summary>The piece is let go: solid again, no preview, no hover, no lift under way.</summary>
+    private void Unhold()
+    {
+        SeeThrough(false);
+        ShowPreview(false);
+        heightCtrl?.SetProbe(false);
+        blockTween?.Kill();
+        blockTween = null;
     }
 
     /// <summary>Each cell's slot, in cell order; false with <paramref name="slots"/> empty when the drop test refuses.</summary>
@@ -422,6 +579,26 @@ public sealed class BlockCtrl : BaseDragMono
             ghost.SetActive(false);
             _ghosts.Add(ghost);
         }
+    }
+
+    private void MakeOutline()
+    {
+        if (meshRenderer == null || _outline != null)
+        {
+            return;
+        }
+        _outline = SceneObject.Create(sceneObject.World, OutlineName, transform);
+        var look = _outline.AddComponent<MeshRenderer>();
+        look.mesh = MeshKind.Tile;
+        look.material = new Material { name = OutlineName, color = OutlineColor };
+        var cell = meshRenderer.size;
+        look.size = new Vector3(cell.X * OutlineWidth, 0.06f, cell.Z * OutlineWidth);
+        // Just under the cells' bottoms, so it shows as a bright rim around the piece.
+        foreach (var centre in meshRenderer.cells)
+        {
+            look.cells.Add(new Vector3(centre.X, centre.Y - (cell.Y / 2f) - 0.02f, centre.Z));
+        }
+        _outline.SetActive(false);
     }
 
     /// <summary>A refused piece shakes its look side to side while it flies back.</summary>

@@ -20,7 +20,7 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
 
     public void OnTriggerStay(BoxCollider other)
     {
-        if (blockCtrl == null || !blockCtrl.mouseDown)
+        if (blockCtrl == null || !blockCtrl.IsHeld)
         {
             return;
         }
@@ -48,7 +48,7 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
     /// <summary>Leaving another piece drops the held piece straight back to its lifted height.</summary>
     public void OnTriggerExit(BoxCollider other)
     {
-        if (blockCtrl == null || !blockCtrl.mouseDown || other.sceneObject.layer != NameCode.LayerBlock || IsOwn(other))
+        if (blockCtrl == null || !blockCtrl.IsHeld || other.sceneObject.layer != NameCode.LayerBlock || IsOwn(other))
         {
             return;
         }
@@ -77,7 +77,7 @@ public sealed class HeightCtrl : Behaviour, ITriggerHandler
     /// <summary>Before the physics steps of a held frame: under where the piece is seen now.</summary>
     protected override void Update()
     {
-        if (blockCtrl != null && blockCtrl.mouseDown)
+        if (blockCtrl != null && blockCtrl.IsHeld)
         {
             Place();
         }
