@@ -32,10 +32,10 @@ public sealed class BlockCtrl : BaseDragMono
 
     public const string OutlineName = "Outline";
 
-    /// <summary>The outline of a selected piece: a bright tile under each cell, a little wider than the cell.</summary>
-    public static readonly Color OutlineColor = new(1f, 0.97f, 0.7f, 1f);
+    /// <summary>The outline of a selected piece: bright bars around the top of its cells.</summary>
+    public static readonly Color OutlineColor = new(1f, 0.9f, 0.3f, 1f);
 
-    public const float OutlineWidth = 1.2f;
+    public const float OutlineWidth = 0.09f;
 
     /// <summary>The shake of a refused piece on its way back.</summary>
     public const float ShakeTime = 0.2f;
@@ -581,6 +581,10 @@ public sealed class BlockCtrl : BaseDragMono
         }
     }
 
+    /// <summary>
+    /// Bright bars along the outer edges of the cells' tops: they frame the piece without covering the
+    /// preview below it. Edges along x and along z need bars of two sizes, so two renderers.
+    /// </summary>
     private void MakeOutline()
     {
         if (meshRenderer == null || _outline != null)
@@ -588,17 +592,49 @@ public sealed class BlockCtrl : BaseDragMono
             return;
         }
         _outline = SceneObject.Create(sceneObject.World, OutlineName, transform);
-        var look = _outline.AddComponent<MeshRenderer>();
-        look.mesh = MeshKind.Tile;
-        look.material = new Material { name = OutlineName, color = OutlineColor };
-        var cell = meshRenderer.size;
-        look.size = new Vector3(cell.X * OutlineWidth, 0.06f, cell.Z * OutlineWidth);
-        // Just under the cells' bottoms, so it shows as a bright rim around the piece.
-        foreach (var centre in meshRenderer.cells)
+        var material = new Material { name = OutlineName, color = OutlineColor };
+        var cells = meshRenderer.cells;
+        var half = meshRenderer.size.X / 2f;
+        var top = (cells.Count > 0 ? cells[0].Y : meshRenderer.center.Y) + (meshRenderer.size.Y / 2f);
+        var alongX = OutlineBars(_outline, material, new Vector3(1f + OutlineWidth, OutlineWidth, OutlineWidth));
+        var alongZ = OutlineBars(SceneObject.Create(sceneObject.World, OutlineName, _outline.transform), material,
+            new Vector3(OutlineWidth, OutlineWidth, 1f + OutlineWidth));
+        foreach (var cell in cells)
         {
-            look.cells.Add(new Vector3(centre.X, centre.Y - (cell.Y / 2f) - 0.02f, centre.Z));
+            for (var side = -1; side <= 1; side += 2)
+            {
+                if (!HasCell(cells, cell + new Vector3(0f, 0f, side)))
+                {
+                    alongX.cells.Add(new Vector3(cell.X, top, cell.Z + (side * (half + (OutlineWidth / 2f)))));
+                }
+                if (!HasCell(cells, cell + new Vector3(side, 0f, 0f)))
+                {
+                    alongZ.cells.Add(new Vector3(cell.X + (side * (half + (OutlineWidth / 2f))), top, cell.Z));
+                }
+            }
         }
         _outline.SetActive(false);
+    }
+
+    private static MeshRenderer OutlineBars(SceneObject holder, Material material, Vector3 size)
+    {
+        var bars = holder.AddComponent<MeshRenderer>();
+        bars.mesh = MeshKind.Cube;
+        bars.material = material;
+        bars.size = size;
+        return bars;
+    }
+
+    private static bool HasCell(List<Vector3> cells, Vector3 at)
+    {
+        foreach (var cell in cells)
+        {
+            if (Vector3.DistanceSquared(cell, at) < 1e-4f)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A refused piece shakes its look side to side while it flies back.</summary>
