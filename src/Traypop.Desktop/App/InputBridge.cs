@@ -30,12 +30,13 @@ public sealed class InputBridge
         {
             input.ScrollWheel(wheel);
         }
-        var keys = KeyMap.Keys;
-        for (var i = 0; i < keys.Count; i++)
+        // Every press since the last frame, from raylib's queue: polling the key's state would miss a tap
+        // whose press and release both fell between two frames.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(keys[i].Raylib))
+            if (KeyMap.Find(key) is { } game)
             {
-                input.PressKey(keys[i].Game);
+                input.PressKey(game);
             }
         }
     }

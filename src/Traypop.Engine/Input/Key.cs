@@ -9,4 +9,7 @@ public enum Key
     Enter,
     Escape,
     F11,
+    Alpha1,
+    Alpha2,
+    Alpha3,
 }

@@ -243,6 +243,17 @@ public sealed class UiSystem
         _dragging = false;
     }
 
+    /// <summary>A key pressed the button: it clicks as under the pointer when it is active and interactable.</summary>
+    public bool KeyPress(Button button)
+    {
+        if (!button.isActiveAndEnabled || !button.interactable)
+        {
+            return false;
+        }
+        Click(button);
+        return true;
+    }
+
     private void Click(Button button)
     {
         try

@@ -99,7 +99,7 @@ public sealed class ClickToPlaceTests
         Assert.Null(PieceSelection.Current.Piece);
     }
 
-    public static TheoryData<string> Cancels => ["a click on no tray", "a click on a tray of another colour", "a click on a HUD button"];
+    public static TheoryData<string> Cancels => ["a click on no tray", "a click on a tray of another colour", "a click on a HUD button", "Esc"];
 
     [Theory]
     [MemberData(nameof(Cancels))]
@@ -128,6 +128,9 @@ public sealed class ClickToPlaceTests
             case "a click on a HUD button":
                 // Not pressable yet: the UI still takes the press from the board.
                 board.Run.Host.Player.Click(HudParts.Undo);
+                break;
+            case "Esc":
+                board.Run.Host.Player.PressKey(Key.Escape);
                 break;
         }
 
