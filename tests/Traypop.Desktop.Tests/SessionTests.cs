@@ -65,10 +65,10 @@ public sealed class SessionTests : IDisposable
             second.WriteLine("second run");
             // Lines are on disk as soon as they are written: a crash loses nothing.
             using var reader = new StreamReader(new FileStream(Path.Combine(data, LogFile.FileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-            Assert.Equal("second run", reader.ReadToEnd().Trim());
+            Assert.EndsWith("] second run", reader.ReadToEnd().Trim());
         }
 
-        Assert.Equal("first run", File.ReadAllText(Path.Combine(data, LogFile.PreviousFileName)).Trim());
+        Assert.EndsWith("] first run", File.ReadAllText(Path.Combine(data, LogFile.PreviousFileName)).Trim());
     }
 
     [Theory]

@@ -72,7 +72,7 @@ public sealed class GameSession
                 ScreenSize = new Vector2(options.Size.Width, options.Size.Height),
                 DevelopmentKeys = options.Dev,
                 RethrowHookExceptions = true,
-                LogSinks = [new TextWriterLogSink(log)],
+                LogSinks = [log as ILogSink ?? new TextWriterLogSink(log)],
                 AudioOutput = audio,
                 Settings = settings,
                 Assemblies = [typeof(GameManager).Assembly, typeof(World).Assembly],
@@ -91,6 +91,11 @@ public sealed class GameSession
             log.WriteLine($"start-up: {ex}");
             error.WriteLine(line);
             return null;
+        }
+        if (log is LogFileWriter file)
+        {
+            var time = host.World.Time;
+            file.Frames = () => time.FrameCount;
         }
         if (host.World.Preferences.LoadReport is { } report)
         {

@@ -17,7 +17,7 @@ public static class LogFile
     /// <paramref name="error"/>. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
     /// when the folder cannot be written at all.
     /// </summary>
-    public static FailSafeWriter Open(string dataDir, TextWriter error)
+    public static LogFileWriter Open(string dataDir, TextWriter error, TimeProvider? clock = null)
     {
         Directory.CreateDirectory(dataDir);
         var path = Path.Combine(dataDir, FileName);
@@ -25,13 +25,13 @@ public static class LogFile
         {
             File.Move(path, Path.Combine(dataDir, PreviousFileName), overwrite: true);
         }
-        return Over(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), error);
+        return Over(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), error, clock);
     }
 
-    /// <summary>The log's writer over any stream (tests give it one that fails).</summary>
-    public static FailSafeWriter Over(Stream stream, TextWriter error)
+    /// <summary>The log's writer over any stream (tests give it one that fails, and a clock of their own).</summary>
+    public static LogFileWriter Over(Stream stream, TextWriter error, TimeProvider? clock = null)
     {
         var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
-        return new FailSafeWriter(writer, line => error.WriteLine(line));
+        return new LogFileWriter(new FailSafeWriter(writer, line => error.WriteLine(line)), clock ?? TimeProvider.System);
     }
 }
