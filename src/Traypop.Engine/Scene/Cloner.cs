@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Traypop.Engine.Scene;
@@ -62,7 +61,9 @@ internal sealed class Cloner(World world)
 
     private void CopyFields(object source, object target)
     {
-        foreach (var field in world.Types.SavedFields(source.GetType()))
+        var copier = world.Types.Copier(source.GetType());
+        copier.CopyShared(source, target);
+        foreach (var field in copier.Others)
         {
             field.SetValue(target, CloneValue(field.GetValue(source)));
         }
@@ -91,7 +92,14 @@ internal sealed class Cloner(World world)
         }
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            var element = type.GetElementType()!;
+            if (world.Types.SharedAsIs(element))
+            {
+                var same = (Array)array.Clone();
+                _map[value] = same;
+                return same;
+            }
+            var copy = Array.CreateInstance(element, array.Length);
             _map[value] = copy;
             for (var i = 0; i < array.Length; i++)
             {
@@ -101,11 +109,17 @@ internal sealed class Cloner(World world)
         }
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-            _map[value] = copy;
-            foreach (var item in list)
+            if (world.Types.ListCopier(type) is { } copyAsIs)
             {
-                copy.Add(CloneValue(item));
+                var same = copyAsIs(list);
+                _map[value] = same;
+                return same;
+            }
+            var copy = world.Types.NewList(type, list.Count);
+            _map[value] = copy;
+            for (var i = 0; i < list.Count; i++)
+            {
+                copy.Add(CloneValue(list[i]));
             }
             return copy;
         }
@@ -115,7 +129,7 @@ internal sealed class Cloner(World world)
             CopyFields(value, boxed);
             return boxed;
         }
-        var record = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null
+        var record = world.Types.HasDefaultConstructor(type)
             ? Activator.CreateInstance(type, nonPublic: true)!
             : RuntimeHelpers.GetUninitializedObject(type);
         _map[value] = record;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 
 namespace Traypop.Engine.Scene;
@@ -12,6 +13,10 @@ internal sealed class TypeCache
     private readonly Dictionary<Type, bool> _plainValues = [];
     private readonly Dictionary<Type, bool> _hasUpdate = [];
     private readonly Dictionary<Type, bool> _hasLateUpdate = [];
+    private readonly Dictionary<Type, FieldCopier> _copiers = [];
+    private readonly Dictionary<Type, Func<IList, IList>?> _listCopiers = [];
+    private readonly Dictionary<Type, Func<int, IList>> _listMakers = [];
+    private readonly Dictionary<Type, bool> _defaultConstructors = [];
 
     /// <summary>Public fields and [SerializeField] fields of savable types, base classes first.</summary>
     public FieldInfo[] SavedFields(Type type)
@@ -65,6 +70,54 @@ internal sealed class TypeCache
         }
         _plainValues[type] = plain;
         return plain;
+    }
+
+    /// <summary>How <paramref name="type"/>'s saved fields are copied.</summary>
+    public FieldCopier Copier(Type type)
+    {
+        if (!_copiers.TryGetValue(type, out var copier))
+        {
+            copier = FieldCopier.For(type, SavedFields(type), SharedAsIs);
+            _copiers[type] = copier;
+        }
+        return copier;
+    }
+
+    /// <summary>A value of a field or item of this declared type is shared by a copy, never copied or mapped.</summary>
+    public bool SharedAsIs(Type type) =>
+        type.IsPrimitive || type.IsEnum || type == typeof(string)
+        || typeof(Asset).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type) || IsPlainValue(type);
+
+    /// <summary>For a list whose items are shared as they are, a copier in one step; null when items need copying.</summary>
+    public Func<IList, IList>? ListCopier(Type listType)
+    {
+        if (!_listCopiers.TryGetValue(listType, out var copier))
+        {
+            copier = SharedAsIs(listType.GetGenericArguments()[0]) ? FieldCopier.ListCopier(listType) : null;
+            _listCopiers[listType] = copier;
+        }
+        return copier;
+    }
+
+    /// <summary>A new empty list of the type with room for <paramref name="capacity"/> items.</summary>
+    public IList NewList(Type listType, int capacity)
+    {
+        if (!_listMakers.TryGetValue(listType, out var maker))
+        {
+            maker = FieldCopier.ListMaker(listType);
+            _listMakers[listType] = maker;
+        }
+        return maker(capacity);
+    }
+
+    public bool HasDefaultConstructor(Type type)
+    {
+        if (!_defaultConstructors.TryGetValue(type, out var has))
+        {
+            has = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+            _defaultConstructors[type] = has;
+        }
+        return has;
     }
 
     public bool HasUpdate(Type type) => Overrides(_hasUpdate, type, "Update");

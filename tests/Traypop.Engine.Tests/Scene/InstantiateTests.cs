@@ -95,6 +95,67 @@ public sealed class InstantiateTests
         Assert.Equal(0, holder.awakeCount);
     }
 
+    private class Base : Behaviour
+    {
+        [SerializeField]
+        private float _speed;
+        public Ease ease;
+
+        public float Speed
+        {
+            get => _speed;
+            set => _speed = value;
+        }
+    }
+
+    private enum Ease
+    {
+        Linear,
+        Out,
+    }
+
+    private sealed class Collections : Base
+    {
+        public List<Vector3> points = [];
+        public List<Vector3> samePoints = [];
+        public int[] weights = [];
+        public Transform[] marks = [];
+        public List<Record> records = [];
+    }
+
+    [Fact]
+    public void Copy_gives_lists_and_arrays_of_their_own_keeps_a_shared_one_shared_and_copies_base_class_fields()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var template = SceneObject.CreateTemplate(world, "Tray");
+        var slot = SceneObject.CreateTemplateChild(template, "Slot");
+        var held = template.AddComponent<Collections>();
+        held.Speed = 2.5f;
+        held.ease = Ease.Out;
+        held.points.AddRange([new Vector3(1, 0, 0), new Vector3(0, 0, 2)]);
+        held.samePoints = held.points;
+        held.weights = [3, 4];
+        held.marks = [slot.transform];
+        held.records.Add(new Record { count = 1, values = [5] });
+
+        var copy = SceneObject.Instantiate(template).GetComponent<Collections>()!;
+
+        Assert.Equal((2.5f, Ease.Out), (copy.Speed, copy.ease));
+        Assert.NotSame(held.points, copy.points);
+        Assert.Equal(held.points, copy.points);
+        Assert.Same(copy.points, copy.samePoints);
+        Assert.NotSame(held.weights, copy.weights);
+        Assert.Equal([3, 4], copy.weights);
+        Assert.Same(copy.transform.Find("Slot"), Assert.Single(copy.marks));
+        var record = Assert.Single(copy.records);
+        Assert.NotSame(held.records[0], record);
+        Assert.NotSame(held.records[0].values, record.values);
+        Assert.Equal((1, 5), (record.count, record.values[0]));
+        copy.points.Add(Vector3.One);
+        Assert.Equal(2, held.points.Count);
+    }
+
     [Fact]
     public void Copy_of_a_component_returns_the_matching_component_under_the_parent()
     {
