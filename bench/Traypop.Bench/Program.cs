@@ -12,9 +12,14 @@ using Traypop.Engine.Scene;
 // Run with: dotnet run -c Release --project bench/Traypop.Bench [-- --soak] [-- CONTENT_DIR]
 const int WarmUpFrames = 12_000;
 const int MeasuredFrames = 120_000;
+// The script wins now and then only, so play goes on until these many claims, up to the longest run.
+const int MeasuredClaims = 3;
+const int LongestRun = 1_200_000;
 const int SoakMoves = 10_000;
-// The third level mixes colours and shapes and is one the script wins now and then.
+// The third level mixes colours and shapes and is one the script wins now and then; with coins to
+// spare it deals and bombs before it starts a level again, as a player would.
 const int StartLevel = 3;
+const float StartCoins = 100_000;
 const double P99BarMicroseconds = 50;
 const double LevelChangeBarMilliseconds = 8;
 const double MeanBytesBar = 16;
@@ -28,6 +33,7 @@ try
 {
     var saved = new PreferencesStore(Path.Combine(dataDir, World.PreferencesFileName), new Log(static () => 0));
     saved.SetInt(NameCode.LevelNum, StartLevel);
+    saved.SetFloat(NameCode.TotalMoney, StartCoins);
     saved.Save();
     var host = GameHost.Start(new GameHostOptions
     {
@@ -57,11 +63,13 @@ int Phases(GameHost host, ScriptedPlayer player)
         times[i] = new List<double>(MeasuredFrames);
     }
     var all = new List<double>(MeasuredFrames);
+    var claims = 0;
     long allBytes = 0;
     var stopwatch = new Stopwatch();
     var collections = 0;
-    for (var frame = -WarmUpFrames; frame < MeasuredFrames; frame++)
+    for (var frame = -WarmUpFrames; frame < LongestRun && (frame < MeasuredFrames || claims < MeasuredClaims); frame++)
     {
+        claims += frame >= 0 && player.Action == PlayerAction.Claim ? 1 : 0;
         player.BeforeTick();
         phases.BeforeTick();
         var gen0 = GC.CollectionCount(0);
@@ -85,7 +93,7 @@ int Phases(GameHost host, ScriptedPlayer player)
     }
 
     var failures = new List<string>();
-    Console.WriteLine($"{MeasuredFrames} frames of play after {WarmUpFrames} warm-up: {player.Moves} moves, {player.Panels} end panels, "
+    Console.WriteLine($"{all.Count} frames of play after {WarmUpFrames} warm-up: {player.Moves} moves, {claims} claims, "
         + $"{times[(int)Phase.NextLevel].Count} level loads");
     Console.WriteLine($"{"phase",-12}{"frames",8}{"median µs",11}{"p99 µs",9}{"max µs",9}{"B/frame",10}{"max B",9}");
     for (var i = 0; i < count; i++)
