@@ -25,6 +25,10 @@ public static class Program
             Console.Out.Write(outcome.Usage);
             return 0;
         }
+        foreach (var note in outcome.Notes)
+        {
+            Console.Error.WriteLine(note);
+        }
         // Opening a window without a display would crash inside the native library.
         if (!options.Headless && !DisplayCheck.TryOpenDisplay(out var reason))
         {
@@ -49,6 +53,10 @@ public static class Program
         }
         using (log)
         {
+            foreach (var note in outcome.Notes)
+            {
+                log.WriteLine(note);
+            }
             return options.Headless ? RunHeadless(options, content, log) : new DesktopApp(options, content, TextWriter.Synchronized(log), Console.Error).Run();
         }
     }

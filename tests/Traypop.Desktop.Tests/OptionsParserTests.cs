@@ -88,7 +88,6 @@ public sealed class OptionsParserTests
     [InlineData("--size", "x960")]
     [InlineData("--size", "0x960")]
     [InlineData("--size", "-540x960")]
-    [InlineData("--size", "540x99999")]
     [InlineData("--size", "5 40x960")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
@@ -119,10 +118,80 @@ public sealed class OptionsParserTests
         Assert.Contains("--screenshot", outcome.Usage);
     }
 
+    public static TheoryData<string[], string> OneLinePerBadValue => new()
+    {
+        { ["--seed", "abc"], "--seed must be a whole number from -2147483648 to 2147483647; got 'abc'." },
+        { ["--seed", "1.5"], "--seed must be a whole number from -2147483648 to 2147483647; got '1.5'." },
+        { ["--seed", "99999999999"], "--seed must be a whole number from -2147483648 to 2147483647; got '99999999999'." },
+        { ["--seed"], "--seed needs a whole number, e.g. 42." },
+        { ["--seed", "--dev"], "--seed needs a whole number, e.g. 42." },
+        { ["--seed", "1", "--seed", "2"], "--seed takes one value; got '1' and '2'." },
+        { ["--size", "540"], "--size must be WxH in whole pixels, e.g. 540x960; got '540'." },
+        { ["--size", "0x960"], "--size must be WxH in whole pixels, e.g. 540x960; got '0x960'." },
+        { ["--size"], "--size needs WxH in whole pixels, e.g. 540x960." },
+        { ["--frames", "ten"], "--frames must be a whole number from 1 to 100000000; got 'ten'." },
+        { ["--fps", "-1"], "--fps must be a whole number from 0 (no cap) to 1000; got '-1'." },
+        { ["--fps", "--headless"], "--fps needs a whole number from 0 (no cap) to 1000." },
+        { ["--data-dir"], "--data-dir needs a folder." },
+        { ["--data-dir", " "], "--data-dir must not be empty." },
+        { ["--screenshot"], "--screenshot needs a file name ending in .png." },
+        { ["--screenshot", "a.jpg", "--frames", "3"], "--screenshot writes a PNG: it needs a file name ending in .png; got 'a.jpg'." },
+        { ["--screenshot", "a.png"], "--screenshot needs --frames N." },
+        { ["--headless"], "--headless needs --frames N." },
+        { ["--analytics", "Firebase"], "--analytics must be one of None, PublisherSuite, AnalyticsSuite; got 'Firebase'." },
+        { ["--adverts"], "--adverts needs one of None, MediationAd." },
+        { ["--bogus"], "Unrecognized command or argument '--bogus'." },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneLinePerBadValue))]
+    public void Every_bad_value_is_told_in_one_plain_line(string[] args, string line)
+    {
+        var outcome = OptionsParser.Parse(args, DefaultDir);
+
+        Assert.Equal([line], outcome.Errors);
+    }
+
+    [Fact]
+    public void Two_bad_values_are_told_in_a_line_each()
+    {
+        var outcome = OptionsParser.Parse(["--seed", "abc", "--frames", "0"], DefaultDir);
+
+        Assert.Equal(2, outcome.Errors.Count);
+        Assert.StartsWith("--seed must be", outcome.Errors[0]);
+        Assert.StartsWith("--frames must be", outcome.Errors[1]);
+    }
+
+    [Theory]
+    [InlineData("540x960", 540, 960, null)]
+    [InlineData("270x480", 270, 480, null)]
+    [InlineData("100x100", 270, 480, "--size 100x100 is below the smallest window, 270x480; using 270x480.")]
+    [InlineData("200x900", 270, 900, "--size 200x900 is below the smallest window, 270x480; using 270x900.")]
+    [InlineData("540x99999", 540, 16384, "--size 540x99999 is larger than any screen; using 540x16384.")]
+    public void A_size_the_window_cannot_have_says_what_is_used_instead(string text, int width, int height, string? note)
+    {
+        var outcome = OptionsParser.Parse(["--size", text], DefaultDir);
+
+        Assert.False(outcome.IsError);
+        Assert.Equal(new ScreenSize(width, height), outcome.Options!.Size);
+        Assert.Equal(note is null ? [] : [note], outcome.Notes);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1920, 1080, 540, 960)]
+    [InlineData(540, 1200, 1280, 1024, 460, 1024)]
+    [InlineData(3000, 1000, 1280, 1024, 1280, 480)]
+    [InlineData(4000, 8000, 1280, 720, 360, 720)]
+    [InlineData(1280, 1024, 1280, 1024, 1280, 1024)]
+    public void A_window_larger_than_the_screen_shrinks_to_fit_it_keeping_its_shape(int w, int h, int screenW, int screenH, int usedW, int usedH)
+    {
+        Assert.Equal(new ScreenSize(usedW, usedH), new ScreenSize(w, h).FitInside(new ScreenSize(screenW, screenH), DesktopOptions.MinWindowSize));
+    }
+
     [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData("1080X1920", 1080, 1920)]
-    [InlineData("64x64", 64, 64)]
+    [InlineData("1x1", 1, 1)]
     [InlineData("16384x16384", 16384, 16384)]
     public void SizesParse(string text, int width, int height)
     {

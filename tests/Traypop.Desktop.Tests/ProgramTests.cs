@@ -117,6 +117,27 @@ public sealed partial class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_bad_seed_is_told_in_one_plain_line_before_the_usage()
+    {
+        var result = DesktopProcess.Run(["--seed", "abc"]);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal("--seed must be a whole number from -2147483648 to 2147483647; got 'abc'.", DesktopProcess.Lines(result.Stderr)[0]);
+        Assert.Contains("Usage:", result.Stderr);
+    }
+
+    [Fact]
+    public void A_size_below_the_smallest_window_runs_at_the_smallest_and_says_so_on_stderr_and_in_the_log()
+    {
+        var result = DesktopProcess.Run(["--headless", "--frames", "5", "--size", "100x100", "--data-dir", DataDir]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        const string note = "--size 100x100 is below the smallest window, 270x480; using 270x480.";
+        Assert.Equal(note, Assert.Single(DesktopProcess.Lines(result.Stderr)));
+        Assert.Contains("] " + note, File.ReadAllText(Path.Combine(DataDir, LogFile.FileName)));
+    }
+
+    [Fact]
     public void HelpGoesToStdoutAndExits0()
     {
         var result = DesktopProcess.Run(["--help"]);

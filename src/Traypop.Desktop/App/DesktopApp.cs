@@ -52,6 +52,7 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
             pending.Session();
             return 1;
         }
+        FitToScreen();
         try
         {
             return Loop(pending);
@@ -91,6 +92,23 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
 
     private sealed record StartedSession(GameSession? Session, SpeakerOutput Speakers, string? Failure);
 
+    /// <summary>A window asked larger than the screen is shrunk to fit it, keeping its shape, and that is said.</summary>
+    private void FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = new ScreenSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            return;
+        }
+        var used = options.Size.FitInside(screen, DesktopOptions.MinWindowSize);
+        if (used != options.Size)
+        {
+            Raylib.SetWindowSize(used.Width, used.Height);
+            Report($"--size {options.Size} is larger than the screen ({screen}); using {used}.");
+        }
+    }
+
     /// <summary>
     /// What the CPU is making while the window opens. Each part is handed over once and forgotten here, so
     /// the pixels go once the GPU has its copy.
@@ -111,7 +129,7 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
 
     private int Loop(Pending pending)
     {
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(DesktopOptions.MinWindowSize.Width, DesktopOptions.MinWindowSize.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
 

@@ -26,6 +26,9 @@ public sealed record DesktopOptions(
     /// <summary>The window a player gets without <c>--size</c>: a phone-shaped portrait.</summary>
     public static readonly ScreenSize DefaultSize = new(540, 960);
 
+    /// <summary>The smallest window the game's layout is made for; the window cannot be made smaller.</summary>
+    public static readonly ScreenSize MinWindowSize = new(270, 480);
+
     /// <summary>Highest frame rate <c>--fps</c> accepts.</summary>
     public const int MaxFrameRate = 1000;
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 
@@ -13,27 +14,31 @@ public static class OptionsParser
     /// <param name="defaultDataDir">Data folder used without <c>--data-dir</c>.</param>
     public static ParseOutcome Parse(IReadOnlyList<string> args, string defaultDataDir)
     {
+        var notes = new List<string>();
         var dataDir = new Option<string>("--data-dir")
         {
             Description = "Folder for saves and the log file (default: " + defaultDataDir + ")",
             HelpName = "DIR",
+            CustomParser = ParseDataDir,
         };
         var seed = new Option<int?>("--seed")
         {
             Description = "Seed for the game's random generator, for a repeatable run",
             HelpName = "N",
+            CustomParser = ParseSeed,
         };
         var dev = new Option<bool>("--dev") { Description = "Enable the development keys" };
         var size = new Option<ScreenSize?>("--size")
         {
             Description = "Window size, e.g. 540x960",
             HelpName = "WxH",
-            CustomParser = ParseSize,
+            CustomParser = result => ParseSize(result, notes),
         };
         var screenshot = new Option<string>("--screenshot")
         {
             Description = "Run --frames frames, write a PNG of the window to FILE and exit",
             HelpName = "FILE",
+            CustomParser = ParseScreenshot,
         };
         var frames = new Option<int?>("--frames")
         {
@@ -64,25 +69,11 @@ public static class OptionsParser
             CustomParser = ParseChoice<ADSDK>,
         };
 
-        dataDir.Validators.Add(result =>
+        // A value left out or given twice reaches each option's own parser, which says so plainly.
+        foreach (var option in (Option[])[dataDir, seed, size, screenshot, frames, fps, analytics, adverts])
         {
-            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>()))
-            {
-                result.AddError("--data-dir must not be empty.");
-            }
-        });
-        screenshot.Validators.Add(result =>
-        {
-            var file = result.GetValueOrDefault<string>();
-            if (string.IsNullOrWhiteSpace(file))
-            {
-                result.AddError("--screenshot needs a file name.");
-            }
-            else if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            {
-                result.AddError("--screenshot writes a PNG: give a file name ending in .png.");
-            }
-        });
+            option.Arity = ArgumentArity.ZeroOrMore;
+        }
 
         var root = new RootCommand("Traypop: drag the coloured pieces onto matching trays.")
         {
@@ -96,21 +87,6 @@ public static class OptionsParser
                 root.Options.RemoveAt(i);
             }
         }
-        root.Validators.Add(result =>
-        {
-            var wantsShot = result.GetResult(screenshot) is not null;
-            var wantsHeadless = result.GetValue(headless);
-            var hasFrames = result.GetResult(frames) is not null;
-            if (wantsShot && wantsHeadless)
-            {
-                result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
-            }
-            else if ((wantsShot || wantsHeadless) && !hasFrames)
-            {
-                result.AddError((wantsShot ? "--screenshot" : "--headless") + " needs --frames N.");
-            }
-        });
-
         var parsed = root.Parse(args);
         var usage = HelpText(root);
         if (parsed.Errors.Count > 0)
@@ -126,6 +102,17 @@ public static class OptionsParser
         {
             return new ParseOutcome(null, true, [], usage);
         }
+        // Only once every value is sound: a combination is judged on what the values are.
+        var wantsShot = parsed.GetValue(screenshot) is not null;
+        var wantsHeadless = parsed.GetValue(headless);
+        if (wantsShot && wantsHeadless)
+        {
+            return new ParseOutcome(null, false, ["--screenshot needs a window; it cannot be combined with --headless."], usage);
+        }
+        if ((wantsShot || wantsHeadless) && parsed.GetValue(frames) is null)
+        {
+            return new ParseOutcome(null, false, [(wantsShot ? "--screenshot" : "--headless") + " needs --frames N."], usage);
+        }
 
         var options = new DesktopOptions(
             DataDir: parsed.GetValue(dataDir) ?? defaultDataDir,
@@ -138,42 +125,137 @@ public static class OptionsParser
             Analytics: parsed.GetValue(analytics),
             Adverts: parsed.GetValue(adverts),
             FrameRate: parsed.GetValue(fps));
-        return new ParseOutcome(options, false, [], usage);
+        return new ParseOutcome(options, false, [], usage) { Notes = notes };
     }
 
     private static int? ParseFrameRate(ArgumentResult result)
     {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var rate)
-            && rate <= DesktopOptions.MaxFrameRate)
+        const string needs = "a whole number from 0 (no cap) to ";
+        if (!OneToken(result, needs + DesktopOptions.MaxFrameRate, out var text))
+        {
+            return null;
+        }
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) && rate <= DesktopOptions.MaxFrameRate)
         {
             return rate;
         }
-        result.AddError($"--fps expects a whole number from 0 (no cap) to {DesktopOptions.MaxFrameRate}; got '{text}'.");
+        result.AddError($"--fps must be {needs}{DesktopOptions.MaxFrameRate}; got '{text}'.");
         return null;
     }
 
-    private static ScreenSize? ParseSize(ArgumentResult result)
+    private static string? ParseDataDir(ArgumentResult result)
     {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
-        if (ScreenSize.TryParse(text, out var parsed))
+        if (!OneToken(result, "a folder", out var text))
         {
-            return parsed;
+            return null;
         }
-        result.AddError($"--size expects WxH with sides from {ScreenSize.MinSide} to {ScreenSize.MaxSide}, e.g. 540x960; got '{text}'.");
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            result.AddError("--data-dir must not be empty.");
+            return null;
+        }
+        return text;
+    }
+
+    private static string? ParseScreenshot(ArgumentResult result)
+    {
+        const string needs = "a file name ending in .png";
+        if (!OneToken(result, needs, out var text))
+        {
+            return null;
+        }
+        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || string.IsNullOrWhiteSpace(text[..^4]))
+        {
+            result.AddError($"--screenshot writes a PNG: it needs {needs}; got '{text}'.");
+            return null;
+        }
+        return text;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        const string needs = "a whole number, e.g. 42";
+        if (!OneToken(result, needs, out var text))
+        {
+            return null;
+        }
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+        {
+            return seed;
+        }
+        result.AddError($"--seed must be a whole number from {int.MinValue} to {int.MaxValue}; got '{text}'.");
         return null;
+    }
+
+    /// <summary>
+    /// Whole pixels, each side above 0. A window smaller than the game can lay out is widened to
+    /// <see cref="DesktopOptions.MinWindowSize"/>, a side beyond any screen cut to <see cref="ScreenSize.MaxSide"/>,
+    /// and either is noted with the size used.
+    /// </summary>
+    private static ScreenSize? ParseSize(ArgumentResult result, List<string> notes)
+    {
+        const string needs = "WxH in whole pixels, e.g. 540x960";
+        if (!OneToken(result, needs, out var text))
+        {
+            return null;
+        }
+        if (!ScreenSize.TryParse(text, out var asked))
+        {
+            result.AddError($"--size must be {needs}; got '{text}'.");
+            return null;
+        }
+        var least = DesktopOptions.MinWindowSize;
+        var used = new ScreenSize(
+            Math.Clamp(asked.Width, least.Width, ScreenSize.MaxSide),
+            Math.Clamp(asked.Height, least.Height, ScreenSize.MaxSide));
+        if (asked.Width < least.Width || asked.Height < least.Height)
+        {
+            notes.Add($"--size {asked} is below the smallest window, {least}; using {used}.");
+        }
+        else if (used != asked)
+        {
+            notes.Add($"--size {asked} is larger than any screen; using {used}.");
+        }
+        return used;
     }
 
     private static int? ParseFrames(ArgumentResult result)
     {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames)
-            && frames is >= 1 and <= MaxFrames)
+        var needs = $"a whole number from 1 to {MaxFrames}";
+        if (!OneToken(result, needs, out var text))
+        {
+            return null;
+        }
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames is >= 1 and <= MaxFrames)
         {
             return frames;
         }
-        result.AddError($"--frames expects a whole number from 1 to {MaxFrames}; got '{text}'.");
+        result.AddError($"--frames must be {needs}; got '{text}'.");
         return null;
+    }
+
+    /// <summary>The option's one value; false, with the reason said, when it has none or more than one.</summary>
+    private static bool OneToken(ArgumentResult result, string needs, out string text)
+    {
+        var option = ((OptionResult)result.Parent!).Option.Name;
+        text = string.Empty;
+        if (result.Tokens.Count == 0)
+        {
+            result.AddError($"{option} needs {needs}.");
+            return false;
+        }
+        if (result.Tokens.Count > 1)
+        {
+            var values = new List<string>(result.Tokens.Count);
+            foreach (var token in result.Tokens)
+            {
+                values.Add("'" + token.Value + "'");
+            }
+            result.AddError($"{option} takes one value; got {string.Join(" and ", values)}.");
+            return false;
+        }
+        text = result.Tokens[0].Value;
+        return true;
     }
 
     /// <summary>
@@ -183,7 +265,11 @@ public static class OptionsParser
     private static T? ParseChoice<T>(ArgumentResult result)
         where T : struct, Enum
     {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        var choices = string.Join(", ", Enum.GetNames<T>());
+        if (!OneToken(result, "one of " + choices, out var text))
+        {
+            return null;
+        }
         foreach (var name in Enum.GetNames<T>())
         {
             if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
@@ -192,7 +278,7 @@ public static class OptionsParser
             }
         }
         var option = ((OptionResult)result.Parent!).Option.Name;
-        result.AddError($"{option} expects one of {string.Join(", ", Enum.GetNames<T>())}; got '{text}'.");
+        result.AddError($"{option} must be one of {choices}; got '{text}'.");
         return null;
     }
 
