@@ -15,8 +15,10 @@ public sealed class UnlockTests
     [InlineData(130, 130, 12, 12)]
     public void Only_the_first_win_of_every_tenth_main_level_makes_the_next_easy_level_reachable(int level, int maxLevel, int before, int after)
     {
+        // Without boss levels, so that level 15 is played rather than offered a boss.
         using var game = new EndGame(
             level,
+            author: run => run.Levels.bossLevelRes.Clear(),
             saved: [(NameCode.PlayerPref_NormalMaxLevel, maxLevel), (NameCode.Chan_Normal_Unlock1Str, before)]);
         var messages = 0;
         game.World.Events.Register<UnlockNewChallengeLevel>((SceneObject?)null, _ => messages++);

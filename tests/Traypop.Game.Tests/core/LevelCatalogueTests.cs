@@ -18,17 +18,30 @@ public sealed class LevelCatalogueTests
         return root.AddComponent<LevelMessage>();
     }
 
-    /// <summary>Grows the main ladder to <paramref name="count"/> entries named "Level04", "Level05", ….</summary>
+    /// <summary>Cuts the main ladder to its first three authored levels, whatever the catalogue holds.</summary>
+    private static void ShortLadder(GameRun run)
+    {
+        var levels = run.Levels.levels;
+        if (levels.Count > 3)
+        {
+            levels.RemoveRange(3, levels.Count - 3);
+        }
+    }
+
+    /// <summary>The first three authored levels, then entries named "Level04", "Level05", … up to <paramref name="count"/>.</summary>
     private static void GrowLadder(GameRun run, int count)
     {
+        ShortLadder(run);
         for (var i = run.Levels.levels.Count + 1; i <= count; i++)
         {
             run.Levels.levels.Add(LevelTemplate(run.World, "Level" + i.ToString("00", CultureInfo.InvariantCulture)));
         }
     }
 
+    /// <summary>Replaces the authored boss levels by <paramref name="count"/> entries named "Boss1", "Boss2", ….</summary>
     private static void AddBosses(GameRun run, int count)
     {
+        run.Levels.bossLevelRes.Clear();
         for (var i = 1; i <= count; i++)
         {
             run.Levels.bossLevelRes.Add(LevelTemplate(run.World, "Boss" + i.ToString(CultureInfo.InvariantCulture)));
@@ -111,6 +124,7 @@ public sealed class LevelCatalogueTests
     public void Boss_offer_replaces_level_15_and_declining_it_plays_15_then_the_next_offer_is_before_25()
     {
         using var run = new GameRun(saved: Saved((NameCode.LevelNum, 14)));
+        ShortLadder(run);
         AddBosses(run, 3);
         run.Tick();
         Assert.Equal("LEVEL 14", run.Title);

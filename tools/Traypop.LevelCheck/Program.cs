@@ -1,0 +1,3 @@
+using Traypop.LevelCheck;
+
+return Cli.Run(args, Console.Out, Console.Error);
