@@ -18,41 +18,49 @@ internal static class PreferencesFile
     private const string FloatProperty = "float";
     private const string StringProperty = "string";
 
-    public static byte[] Write(Dictionary<string, PreferenceValue> values)
+    /// <summary>The options a writer of this file needs.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    /// <summary>
+    /// Writes the file's text through <paramref name="writer"/> (reset by the caller onto its output), sorting
+    /// the keys in <paramref name="keys"/>, a list kept for the purpose; nothing else is allocated.
+    /// </summary>
+    public static void Write(Dictionary<string, PreferenceValue> values, List<string> keys, Utf8JsonWriter writer)
     {
         // Sorted so the same values always give the same bytes.
-        var keys = new string[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        keys.Clear();
+        foreach (var key in values.Keys)
         {
-            writer.WriteStartObject();
-            writer.WriteNumber(FormatProperty, FormatVersion);
-            writer.WriteStartObject(ValuesProperty);
-            foreach (var key in keys)
+            keys.Add(key);
+        }
+        keys.Sort(StringComparer.Ordinal);
+
+        Span<char> number = stackalloc char[32];
+        writer.WriteStartObject();
+        writer.WriteNumber(FormatProperty, FormatVersion);
+        writer.WriteStartObject(ValuesProperty);
+        foreach (var key in keys)
+        {
+            var value = values[key];
+            writer.WriteStartObject(key);
+            switch (value.Kind)
             {
-                var value = values[key];
-                writer.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case PreferenceKind.Int:
-                        writer.WriteNumber(IntProperty, value.Int);
-                        break;
-                    case PreferenceKind.Float:
-                        writer.WriteString(FloatProperty, value.Float.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        writer.WriteString(StringProperty, value.String);
-                        break;
-                }
-                writer.WriteEndObject();
+                case PreferenceKind.Int:
+                    writer.WriteNumber(IntProperty, value.Int);
+                    break;
+                case PreferenceKind.Float:
+                    value.Float.TryFormat(number, out var written, "R", CultureInfo.InvariantCulture);
+                    writer.WriteString(FloatProperty, number[..written]);
+                    break;
+                default:
+                    writer.WriteString(StringProperty, value.String);
+                    break;
             }
             writer.WriteEndObject();
-            writer.WriteEndObject();
         }
-        return buffer.ToArray();
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
     /// <summary>Reads a whole file into <paramref name="values"/>; on failure says why and leaves it empty.</summary>

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
+using System.Text.Json;
 using Traypop.Engine.Logging;
 
 namespace Traypop.Engine.Preferences;
@@ -28,6 +30,14 @@ public sealed class PreferencesStore
     private readonly string? _backupPath;
     private readonly string? _tempPath;
     private readonly string? _backupTempPath;
+    private readonly string? _folder;
+
+    // Kept between saves, so a save makes no garbage of its own: the text, the writer, the sorted keys
+    // and the copy of the good file the backup is made from.
+    private readonly ArrayBufferWriter<byte> _text = new(4096);
+    private readonly List<string> _keys = [];
+    private Utf8JsonWriter? _writer;
+    private byte[] _goodCopy = new byte[4096];
 
     // False while the file on disk is one we could not read: it must never be rotated into the backup.
     private bool _fileIsGood = true;
@@ -51,6 +61,7 @@ public sealed class PreferencesStore
         _backupPath = FilePath + ".bak";
         _tempPath = FilePath + ".tmp";
         _backupTempPath = _backupPath + ".tmp";
+        _folder = Path.GetDirectoryName(FilePath)!;
         Load(FilePath, _backupPath);
     }
 
@@ -181,14 +192,26 @@ public sealed class PreferencesStore
 
     private void Write(string path, string backupPath, string tempPath, string backupTempPath)
     {
-        var bytes = PreferencesFile.Write(_values);
-        var folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
-        WriteSynced(tempPath, bytes);
+        _text.ResetWrittenCount();
+        if (_writer is null)
+        {
+            _writer = new Utf8JsonWriter(_text, PreferencesFile.WriterOptions);
+        }
+        else
+        {
+            _writer.Reset(_text);
+        }
+        PreferencesFile.Write(_values, _keys, _writer);
+        var folder = _folder!;
+        if (!Directory.Exists(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        WriteSynced(tempPath, _text.WrittenSpan);
         if (_fileIsGood && UnixFiles.NonRegularKind(path) is null && File.Exists(path))
         {
             // The backup is replaced by a complete copy in one rename, while the file itself stays whole.
-            WriteSynced(backupTempPath, File.ReadAllBytes(path));
+            WriteSynced(backupTempPath, ReadGoodCopy(path));
             File.Move(backupTempPath, backupPath, overwrite: true);
         }
         // Otherwise there is nothing good to keep: the backup (if any) stays the last copy we could read.
@@ -200,11 +223,32 @@ public sealed class PreferencesStore
         _fileIsGood = true;
     }
 
-    private static void WriteSynced(string path, byte[] bytes)
+    private static void WriteSynced(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
+        RandomAccess.FlushToDisk(handle);
+    }
+
+    private ReadOnlySpan<byte> ReadGoodCopy(string path)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var length = RandomAccess.GetLength(handle);
+        if (length > _goodCopy.Length)
+        {
+            _goodCopy = new byte[Math.Max(length, 2L * _goodCopy.Length)];
+        }
+        var read = 0;
+        while (read < length)
+        {
+            var got = RandomAccess.Read(handle, _goodCopy.AsSpan(read, (int)(length - read)), read);
+            if (got == 0)
+            {
+                break;
+            }
+            read += got;
+        }
+        return _goodCopy.AsSpan(0, read);
     }
 
     private void Load(string path, string backupPath)

@@ -25,10 +25,11 @@ internal static class UnixFiles
         {
             return null;
         }
-        var buffer = new byte[StatxSize];
+        // On the stack: the check runs before every save.
+        Span<byte> buffer = stackalloc byte[StatxSize];
         try
         {
-            if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0)
+            if (Statx(AtFdCwd, path, 0, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0)
             {
                 return null;
             }
@@ -37,7 +38,7 @@ internal static class UnixFiles
         {
             return null;
         }
-        var type = BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000;
+        var type = BitConverter.ToUInt16(buffer[ModeOffset..]) & 0xF000;
         return type switch
         {
             0x8000 => null,
@@ -75,7 +76,7 @@ internal static class UnixFiles
     }
 
     [DllImport("libc", EntryPoint = "statx")]
-    private static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    private static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
 
     [DllImport("libc", EntryPoint = "open")]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
