@@ -41,7 +41,7 @@ public static class Program
             Console.Error.WriteLine($"content: no {ContentLocator.FolderName}/{ContentLocator.IndexFile} beside the program or above it");
             return 1;
         }
-        TextWriter log;
+        LogFileWriter log;
         try
         {
             log = LogFile.Open(options.DataDir, Console.Error);
@@ -57,7 +57,9 @@ public static class Program
             {
                 log.WriteLine(note);
             }
-            return options.Headless ? RunHeadless(options, content, log) : new DesktopApp(options, content, TextWriter.Synchronized(log), Console.Error).Run();
+            // The log file takes lines from any thread (the game is built on a worker while the window opens);
+            // a wrapper would hide that it is also the game's log sink.
+            return options.Headless ? RunHeadless(options, content, log) : new DesktopApp(options, content, log, Console.Error).Run();
         }
     }
 

@@ -157,7 +157,17 @@ public sealed partial class ProgramTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written");
         AssertPictureHasContent(shot, 540, 960);
+        // The game, built on a worker while the window opens, writes into the log file itself: one stamp a line.
+        var lines = File.ReadAllLines(Path.Combine(DataDir, LogFile.FileName));
+        Assert.Contains(lines, line => GameEntryPattern().IsMatch(line));
+        Assert.All(lines, line => Assert.Matches(StampPattern(), line));
     }
+
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[ *(\d+|-)\] (?!\[)")]
+    private static partial Regex StampPattern();
+
+    [GeneratedRegex(@"^\S+ \S+ \[ *\d+\] INFO  ")]
+    private static partial Regex GameEntryPattern();
 
     /// <summary>A copy of the program beside a copy of the content whose first level asks for -1 pieces.</summary>
     private string ProgramWithBrokenContent()

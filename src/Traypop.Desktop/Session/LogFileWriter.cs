@@ -10,7 +10,8 @@ namespace Traypop.Desktop.Session;
 /// game's rich-text tags are taken out (the messages in memory keep them), and a line repeated straight
 /// after itself (a haptic pulse per move) is written once, then one line with the count when something else
 /// comes or the file closes. The program's own lines (<see cref="WriteLine(string)"/>) and the game's log
-/// entries (<see cref="ILogSink"/>) share the file. Writing never throws: the writer below drops and counts.
+/// entries (<see cref="ILogSink"/>) share the file, from any thread. Writing never throws: the writer below
+/// drops and counts.
 /// </summary>
 public sealed class LogFileWriter(FailSafeWriter inner, TimeProvider clock) : TextWriter, ILogSink
 {
@@ -33,9 +34,21 @@ public sealed class LogFileWriter(FailSafeWriter inner, TimeProvider clock) : Te
 
     public override void WriteLine(string? value) => Stamp(Frames?.Invoke() ?? -1, Plain(value ?? ""));
 
-    public override void Write(char value) => inner.Write(value);
+    public override void Write(char value)
+    {
+        lock (_gate)
+        {
+            inner.Write(value);
+        }
+    }
 
-    public override void Write(string? value) => inner.Write(value);
+    public override void Write(string? value)
+    {
+        lock (_gate)
+        {
+            inner.Write(value);
+        }
+    }
 
     public override void Flush() => inner.Flush();
 
