@@ -369,12 +369,12 @@ public sealed class SlotManager : Behaviour
         }
         IsPopping = true;
         var position = transform.position;
-        transform.DOScale(PopScale, PopGrowTime).OnComplete(() =>
+        transform.DOScale(PopScale, Comfort.MotionTime(PopGrowTime)).OnComplete(() =>
         {
             FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockBreak, 1f, false);
             VibratorManager.Trigger(HapticTypes.MediumImpact);
-            transform.DOScale(0f, PopShrinkTime).OnComplete(() =>
-                World.Current.Tweens.DelayedCall(sceneObject, PopPause, () => FinishPop(position)).SetUpdate(true));
+            transform.DOScale(0f, Comfort.MotionTime(PopShrinkTime)).OnComplete(() =>
+                World.Current.Tweens.DelayedCall(sceneObject, Comfort.MotionTime(PopPause), () => FinishPop(position)).SetUpdate(true));
         });
         return true;
     }

@@ -68,6 +68,7 @@ public sealed class CoinTweenPanel : Behaviour
         ArgumentNullException.ThrowIfNull(targetTrans);
         // A flight of no time would never reach its end, and its coins would never land.
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(duration);
+        duration = Comfort.MotionTime(duration);
         var sprites = GetTweenList(BurstSize);
         var n = sprites.Count;
         var timeCoin = coinAmount / n;

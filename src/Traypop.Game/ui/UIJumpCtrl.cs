@@ -6,7 +6,7 @@ namespace Traypop;
 
 /// <summary>
 /// A button that pops in when shown and then jumps every 2 seconds to draw the eye: a squash-and-stretch
-/// punch with a hop, built once and replayed.
+/// punch with a hop, built once and replayed. Under reduced motion it pops in and then stays still.
 /// </summary>
 public sealed class UIJumpCtrl : Timer
 {
@@ -22,6 +22,10 @@ public sealed class UIJumpCtrl : Timer
     /// <summary>Replays both punches from their start.</summary>
     public void TipTap()
     {
+        if (Comfort.ReducedMotion)
+        {
+            return;
+        }
         _btnTweener1?.Restart();
         _btnTweener2?.Restart();
     }

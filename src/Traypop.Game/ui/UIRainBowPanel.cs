@@ -3,7 +3,10 @@ using Traypop.Engine.Particles;
 
 namespace Traypop;
 
-/// <summary>The celebration over the board: its effects burst when the last goal of a level is collected.</summary>
+/// <summary>
+/// The celebration over the board: its effects burst when the last goal of a level is collected, unless the
+/// player asked for reduced motion.
+/// </summary>
 public sealed class UIRainBowPanel : BaseUIManager
 {
     public ParticleEffect[] rainPartics = [];
@@ -20,6 +23,10 @@ public sealed class UIRainBowPanel : BaseUIManager
 
     private void Play(RainBow message)
     {
+        if (Comfort.ReducedMotion)
+        {
+            return;
+        }
         foreach (var effect in rainPartics)
         {
             effect.Play();

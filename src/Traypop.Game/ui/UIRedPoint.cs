@@ -1,12 +1,13 @@
 using System.Numerics;
+using Traypop.Engine;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Tweening;
 
 namespace Traypop;
 
 /// <summary>
-/// A notification dot that bobs while it is shown: up, a wiggle, back down, for ever. Hidden, it snaps back
-/// to where and how it was authored.
+/// A notification dot that bobs while it is shown: up, a wiggle, back down, for ever; under reduced motion
+/// it only sits there. Hidden, it snaps back to where and how it was authored.
 /// </summary>
 public sealed class UIRedPoint : Behaviour
 {
@@ -38,11 +39,29 @@ public sealed class UIRedPoint : Behaviour
         rectTrans = sceneObject.rectTransform ?? throw new InvalidOperationException($"UIRedPoint on '{name}' needs a rectangle");
         originRectPos = rectTrans.anchoredPosition3D;
         originrota = transform.localRotation;
+        World.Current.Events.Register<ComfortChanged>(this, _ =>
+        {
+            // Only a change of motion matters: a bob running under reduced motion stops, a still dot starts.
+            if (isActiveAndEnabled && (tween != null) == Comfort.ReducedMotion)
+            {
+                Rest();
+                Bob();
+            }
+        });
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Bob();
+
+    protected override void OnDisable() => Rest();
+
+    private void Bob()
     {
         tween?.Kill();
+        tween = null;
+        if (Comfort.ReducedMotion)
+        {
+            return;
+        }
         var rect = rectTrans!;
         var home = new Vector2(originRectPos.X, originRectPos.Y);
         tween = sceneObject.World.Tweens.Sequence(sceneObject)
@@ -52,7 +71,7 @@ public sealed class UIRedPoint : Behaviour
             .SetLoops(-1);
     }
 
-    protected override void OnDisable()
+    private void Rest()
     {
         tween?.Kill(complete: true);
         tween = null;

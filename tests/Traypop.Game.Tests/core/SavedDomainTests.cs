@@ -16,6 +16,16 @@ public sealed class SavedDomainTests
         { NameCode.LifeStr, 9, 5 },
         { NameCode.LifeStr, -1, 0 },
         { SavedKeys.ClickToPlace.Key, 7, 1 },
+        { SavedKeys.ColorMarks.Key, 2, 1 },
+        { SavedKeys.ReducedMotion.Key, -1, 0 },
+    };
+
+    public static TheoryData<string, float, float> Volumes => new()
+    {
+        { SavedKeys.MusicVolume.Key, 7f, 1f },
+        { SavedKeys.MusicVolume.Key, float.NaN, 1f },
+        { SavedKeys.EffectsVolume.Key, -0.5f, 0f },
+        { SavedKeys.EffectsVolume.Key, float.PositiveInfinity, 1f },
     };
 
     public static TheoryData<float, float> Coins => new()
@@ -52,6 +62,18 @@ public sealed class SavedDomainTests
         Assert.Equal(sound, SavedKeys.TotalMoney.Get());
         Assert.Equal(sound, DataStorage.GetFloat(NameCode.TotalMoney, 0f, true));
         Assert.Single(log.Entries);
+    }
+
+    [Theory]
+    [MemberData(nameof(Volumes))]
+    public void A_volume_outside_silence_to_full_is_mended_with_its_range_in_the_line(string key, float stored, float sound)
+    {
+        var (world, log) = WorldWith(store => store.SetFloat(key, stored));
+        using var scope = world.Enter();
+
+        Assert.Equal(sound, new SavedFloat(key, 1f).Get());
+        Assert.Equal(sound, world.Preferences.GetFloat(key));
+        Assert.Contains("outside its range (0..1)", Assert.Single(log.Entries).Message);
     }
 
     [Fact]

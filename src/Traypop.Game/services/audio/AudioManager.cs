@@ -33,6 +33,8 @@ public sealed class AudioManager : BaseFuncManager
     // -1 until first read from the saved preferences; then 1 (on) or 0 (off).
     private int _soundSwitch = -1;
     private int _vibratorSwitch = -1;
+    private float _musicVolume = float.NaN;
+    private float _effectsVolume = float.NaN;
 
     // The music sources that were playing when sound was turned off.
     private readonly List<AudioSource> _silenced = [];
@@ -79,6 +81,44 @@ public sealed class AudioManager : BaseFuncManager
         {
             _vibratorSwitch = value;
             SavedKeys.PreVibrator.Set(value);
+        }
+    }
+
+    /// <summary>The player's music level, 0 to 1, over every music source; saved and applied at once.</summary>
+    public float musicVolume
+    {
+        get
+        {
+            if (float.IsNaN(_musicVolume))
+            {
+                _musicVolume = SavedKeys.MusicVolume.Get();
+            }
+            return _musicVolume;
+        }
+        set
+        {
+            _musicVolume = Level(value);
+            SavedKeys.MusicVolume.Set(_musicVolume);
+            Mix(bgmAudioSources, _musicVolume);
+        }
+    }
+
+    /// <summary>The player's effects level, 0 to 1, over every effect source; saved and applied at once.</summary>
+    public float effectsVolume
+    {
+        get
+        {
+            if (float.IsNaN(_effectsVolume))
+            {
+                _effectsVolume = SavedKeys.EffectsVolume.Get();
+            }
+            return _effectsVolume;
+        }
+        set
+        {
+            _effectsVolume = Level(value);
+            SavedKeys.EffectsVolume.Set(_effectsVolume);
+            Mix(effectAudioSources, _effectsVolume);
         }
     }
 
@@ -203,6 +243,9 @@ public sealed class AudioManager : BaseFuncManager
         effectAudioSourceParent = FindPoolParent(NameCode.ObjEffectAudioSource);
         effectAudioSources = effectAudioSourceParent?.GetComponentsInChildren<AudioSource>();
         audioRes = GetComponent<AudioResource>();
+        // Copies made for the pools later take the level of the source they copy.
+        Mix(bgmAudioSources, musicVolume);
+        Mix(effectAudioSources, effectsVolume);
     }
 
     // The music starts once the sources below have been created: they come after this object in the
@@ -241,6 +284,20 @@ public sealed class AudioManager : BaseFuncManager
             source.Play();
         }
         _silenced.Clear();
+    }
+
+    private static float Level(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
+    private static void Mix(List<AudioSource>? sources, float level)
+    {
+        if (sources == null)
+        {
+            return;
+        }
+        foreach (var source in sources)
+        {
+            source.mix = level;
+        }
     }
 
     private SceneObject? FindPoolParent(string childName)

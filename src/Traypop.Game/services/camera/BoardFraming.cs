@@ -53,7 +53,7 @@ public sealed class BoardFraming : Behaviour
     /// <param name="strength">Largest offset, in world units.</param>
     public void Shake(float strength, float duration)
     {
-        if (!(duration > 0f) || !(strength > 0f))
+        if (!(duration > 0f) || !(strength > 0f) || Comfort.ReducedMotion)
         {
             return;
         }
