@@ -5,7 +5,7 @@ namespace Traypop;
 
 /// <summary>
 /// The settings popup's comfort rows, beside <see cref="SettingBtn"/>'s two switches: music and effects
-/// volume in steps, colour marks and reduced motion. Every change is saved at once and applies at once.
+/// volume in steps, colour marks, click-to-place and reduced motion. Every change is saved at once and applies at once.
 /// </summary>
 public sealed class ComfortPanel : Behaviour
 {
@@ -25,6 +25,8 @@ public sealed class ComfortPanel : Behaviour
     public Slider? effectsLevel;
 
     public SettingToggle? colorMarks;
+
+    public SettingToggle? clickToPlace;
 
     public SettingToggle? reducedMotion;
 
@@ -54,6 +56,13 @@ public sealed class ComfortPanel : Behaviour
         colorMarks?.Show(Comfort.ColorMarks);
     }
 
+    public void FlipClickToPlace()
+    {
+        Tick();
+        ClickToPlace.Enabled = !ClickToPlace.Enabled;
+        clickToPlace?.Show(ClickToPlace.Enabled);
+    }
+
     public void FlipReducedMotion()
     {
         Tick();
@@ -69,9 +78,11 @@ public sealed class ComfortPanel : Behaviour
         effectsDown?.onClick.AddListener(() => StepEffects(-1));
         effectsUp?.onClick.AddListener(() => StepEffects(1));
         colorMarks?.button?.onClick.AddListener(FlipColorMarks);
+        clickToPlace?.button?.onClick.AddListener(FlipClickToPlace);
         reducedMotion?.button?.onClick.AddListener(FlipReducedMotion);
         ShowLevels();
         colorMarks?.Show(Comfort.ColorMarks);
+        clickToPlace?.Show(ClickToPlace.Enabled);
         reducedMotion?.Show(Comfort.ReducedMotion);
     }
 

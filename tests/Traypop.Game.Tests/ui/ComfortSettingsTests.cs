@@ -16,6 +16,7 @@ public sealed class ComfortSettingsTests
     private const string EffectsDown = Card + "EffectsDownBtn";
     private const string EffectsUp = Card + "EffectsUpBtn";
     private const string ColorMarks = Card + "ColorMarksBtn";
+    private const string ClickPlace = Card + "ClickToPlaceBtn";
     private const string ReducedMotion = Card + "ReducedMotionBtn";
 
     private static ComfortPanel Panel => UIManager.GetPanel<SettingBtn>().GetComponent<ComfortPanel>()!;
@@ -98,22 +99,27 @@ public sealed class ComfortSettingsTests
     }
 
     [Fact]
-    public void The_switches_flip_colour_marks_and_reduced_motion_and_show_it()
+    public void The_switches_flip_colour_marks_click_to_place_and_reduced_motion_and_show_it()
     {
         using var run = Opened();
         var marks = Panel.colorMarks!;
         var motion = Panel.reducedMotion!;
         Assert.True(marks.isOn);
+        Assert.True(Panel.clickToPlace!.isOn);
         Assert.False(motion.isOn);
         var onKnob = marks.knob!.anchoredPosition;
 
         Click(run, ColorMarks);
+        Click(run, ClickPlace);
         Click(run, ReducedMotion);
 
         Assert.False(Comfort.ColorMarks);
+        Assert.False(ClickToPlace.Enabled);
         Assert.True(Comfort.ReducedMotion);
         Assert.Equal(0, run.World.Preferences.GetInt(SavedKeys.ColorMarks.Key, -1));
+        Assert.Equal(0, run.World.Preferences.GetInt(SavedKeys.ClickToPlace.Key, -1));
         Assert.Equal(1, run.World.Preferences.GetInt(SavedKeys.ReducedMotion.Key, -1));
+        Assert.False(Panel.clickToPlace.isOn);
         Assert.Equal((false, true), (marks.isOn, motion.isOn));
         Assert.Equal(marks.offColor, marks.track!.color);
         Assert.Equal(motion.onColor, motion.track!.color);
@@ -136,6 +142,7 @@ public sealed class ComfortSettingsTests
                 first.Player.Click(EffectsDown);
                 first.Player.Click(EffectsDown);
                 first.Player.Click(ColorMarks);
+                first.Player.Click(ClickPlace);
                 first.Player.Click(ReducedMotion);
                 first.Quit();
             }
@@ -149,9 +156,9 @@ public sealed class ComfortSettingsTests
                 Assert.All(Audio.effectAudioSources!, source => Assert.Equal(0.8f, source.mix));
                 var music = second.Sounds!.Played.Single(p => p.Clip.name == nameof(AudioClipType.DefaultBgm));
                 Assert.Equal(AudioManager.DefaultBgmVolume * 0.9f, music.Volume, 4);
-                Assert.Equal((false, true), (Comfort.ColorMarks, Comfort.ReducedMotion));
+                Assert.Equal((false, false, true), (Comfort.ColorMarks, ClickToPlace.Enabled, Comfort.ReducedMotion));
                 Assert.Equal((0.9f, 0.8f), (Panel.musicLevel!.value, Panel.effectsLevel!.value));
-                Assert.Equal((false, true), (Panel.colorMarks!.isOn, Panel.reducedMotion!.isOn));
+                Assert.Equal((false, false, true), (Panel.colorMarks!.isOn, Panel.clickToPlace!.isOn, Panel.reducedMotion!.isOn));
             }
         }
         finally

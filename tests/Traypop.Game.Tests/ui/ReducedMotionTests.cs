@@ -64,7 +64,7 @@ public sealed class ReducedMotionTests
     {
         using var run = new GameRun();
         run.Tick(30);
-        var framing = run.World.Scene.Find("Main Camera")!.GetComponent<BoardFraming>()!;
+        var framing = MainCameraController.Instance!.GetComponent<BoardFraming>()!;
         var still = framing.transform.position;
         Comfort.ReducedMotion = true;
 
