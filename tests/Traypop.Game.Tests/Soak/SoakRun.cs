@@ -20,6 +20,9 @@ internal sealed class SoakResult
 
     public int Landed { get; set; }
 
+    /// <summary>Aimed moves made by click-to-place, landed or not.</summary>
+    public int Clicked { get; set; }
+
     public int Pops { get; set; }
 
     public int Boosters { get; set; }
@@ -59,6 +62,7 @@ internal sealed class SoakRun : IDisposable
     private readonly GameRun _run;
     private readonly Random _random;
     private readonly double _aimed;
+    private readonly bool _mouse;
     private readonly HashSet<BlockCtrl> _cleared = [];
     private readonly SoakResult _result;
     private int _logRead;
@@ -68,6 +72,8 @@ internal sealed class SoakRun : IDisposable
     {
         _random = new Random(seed);
         _aimed = seed % 2 == 0 ? 0.7 : 0.2;
+        // Every third seed plays with a mouse: taps select pieces, and half the aimed moves are click, point, click.
+        _mouse = seed % 3 == 2;
         _result = new SoakResult { Seed = seed };
         _run = new GameRun(seed, saved: new Dictionary<string, int> { [NameCode.LevelNum] = 1 + (seed % 4) });
         var events = _run.World.Events;
@@ -89,6 +95,10 @@ internal sealed class SoakRun : IDisposable
                 _result.Fails++;
             }
         });
+        if (_mouse)
+        {
+            _run.World.Input.PointerKind = Traypop.Engine.Input.PointerKind.Mouse;
+        }
         _run.Tick(2);
         HudParts.Coins = (seed % 3) switch { 0 => 0f, 1 => 35f, _ => 400f };
         // Every fifth seed is an advert build whose rewarded adverts pay at once.
@@ -224,7 +234,21 @@ internal sealed class SoakRun : IDisposable
             {
                 var player = _run.Host.Player;
                 player.Press(piece.sceneObject);
-                BoardRun.Steer(_run, piece, spot, _random.Next(6, 30));
+                if (_mouse && _random.NextDouble() < 0.5)
+                {
+                    // Released where it was pressed: a click, which selects; the cursor then carries it.
+                    player.Release();
+                    _result.Clicked++;
+                    BoardRun.Steer(_run, piece, spot, _random.Next(6, 30));
+                    var input = _run.World.Input;
+                    input.PressPointer();
+                    _run.Tick();
+                    input.ReleasePointer();
+                }
+                else
+                {
+                    BoardRun.Steer(_run, piece, spot, _random.Next(6, 30));
+                }
                 player.Release();
                 _result.Placed++;
                 _result.Landed += piece.isFilled ? 1 : 0;

@@ -27,7 +27,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
         var summary = string.Create(
             CultureInfo.InvariantCulture,
-            $"soak: {all.Count} seeds, {all.Sum(r => r.Frames)} frames, {all.Sum(r => r.Actions)} actions, {all.Sum(r => r.Placed)} aimed moves ({all.Sum(r => r.Landed)} landed), "
+            $"soak: {all.Count} seeds, {all.Sum(r => r.Frames)} frames, {all.Sum(r => r.Actions)} actions, {all.Sum(r => r.Placed)} aimed moves ({all.Sum(r => r.Landed)} landed, {all.Sum(r => r.Clicked)} by clicks), "
             + $"{all.Sum(r => r.Pops)} pops, {all.Sum(r => r.Boosters)} booster clicks, {all.Sum(r => r.FreeDeals)} free deals, "
             + $"{all.Sum(r => r.Restarts)} restarts, {all.Sum(r => r.Wins)} wins, {all.Sum(r => r.Fails)} fails, {all.Sum(r => r.Violations)} violations");
         output.WriteLine(summary);
@@ -45,6 +45,6 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     private static string Line(SoakResult r) => string.Create(
         CultureInfo.InvariantCulture,
-        $"seed {r.Seed}: {r.Frames} frames, {r.Actions} actions, {r.Placed} aimed ({r.Landed} landed), {r.Pops} pops, {r.Boosters} boosters, "
+        $"seed {r.Seed}: {r.Frames} frames, {r.Actions} actions, {r.Placed} aimed ({r.Landed} landed, {r.Clicked} by clicks), {r.Pops} pops, {r.Boosters} boosters, "
         + $"{r.FreeDeals} free deals, {r.Restarts} restarts, {r.Wins} wins, {r.Fails} fails, {r.Violations} violations");
 }
