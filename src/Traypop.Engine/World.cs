@@ -54,7 +54,7 @@ public sealed class World
         ScreenSize = Options.ScreenSize;
         RethrowHookExceptions = Options.RethrowHookExceptions;
         var prefsPath = Options.DataDir == null ? null : Path.Combine(Options.DataDir, PreferencesFileName);
-        Preferences = new PreferencesStore(prefsPath, Log);
+        Preferences = new PreferencesStore(prefsPath, Log, Options.BackgroundSaves);
         _bundles = Options.StreamingAssetsDir == null ? null : new BundleRoot(Options.StreamingAssetsDir, Log);
     }
 

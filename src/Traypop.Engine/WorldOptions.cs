@@ -20,6 +20,12 @@ public sealed record WorldOptions
     /// <summary>Development keys (progress cheats) react only when true.</summary>
     public bool DevelopmentKeys { get; init; }
 
+    /// <summary>
+    /// End-of-frame preference saves write on a thread of their own (the program); off, every save is done
+    /// when the frame ends, which tests read back at once.
+    /// </summary>
+    public bool BackgroundSaves { get; init; }
+
     /// <summary>Exceptions from behaviour hooks propagate when true (tests); else they are logged.</summary>
     public bool RethrowHookExceptions { get; init; } = true;
 

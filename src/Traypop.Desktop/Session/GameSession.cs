@@ -51,9 +51,11 @@ public sealed class GameSession
     /// Builds the world. Returns null after writing one line to <paramref name="error"/> (and the details to
     /// <paramref name="log"/>) when the content is missing or broken or start-up threw; <paramref name="line"/>
     /// is that line. The game's own log lines go to <paramref name="log"/>; a repaired or reset save is also
-    /// told on <paramref name="error"/>.
+    /// told on <paramref name="error"/>. With <paramref name="backgroundSaves"/> end-of-frame saves write on a
+    /// thread of their own (the window, which saves once more when it quits).
     /// </summary>
-    public static GameSession? Start(DesktopOptions options, string contentDir, TextWriter log, TextWriter error, out string? line, IAudioOutput? audio = null)
+    public static GameSession? Start(
+        DesktopOptions options, string contentDir, TextWriter log, TextWriter error, out string? line, IAudioOutput? audio = null, bool backgroundSaves = false)
     {
         var seed = options.Seed ?? Random.Shared.Next();
         var settings = new Dictionary<string, string>(BuildSettings(options), StringComparer.Ordinal);
@@ -72,6 +74,7 @@ public sealed class GameSession
                 ScreenSize = new Vector2(options.Size.Width, options.Size.Height),
                 DevelopmentKeys = options.Dev,
                 RethrowHookExceptions = true,
+                BackgroundSaves = backgroundSaves,
                 LogSinks = [log as ILogSink ?? new TextWriterLogSink(log)],
                 AudioOutput = audio,
                 Settings = settings,

@@ -64,6 +64,7 @@ public sealed class GameHost
             ScreenSize = options.ScreenSize,
             DevelopmentKeys = options.DevelopmentKeys,
             RethrowHookExceptions = options.RethrowHookExceptions,
+            BackgroundSaves = options.BackgroundSaves,
             Settings = options.Settings,
             LogSinks = sinks,
         });

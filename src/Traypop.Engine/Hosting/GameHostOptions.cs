@@ -22,6 +22,9 @@ public sealed record GameHostOptions
 
     public bool RethrowHookExceptions { get; init; } = true;
 
+    /// <summary>End-of-frame preference saves write on a thread of their own, as in the program.</summary>
+    public bool BackgroundSaves { get; init; }
+
     /// <summary>Keeps every log line in <see cref="GameHost.LogLines"/> (tests).</summary>
     public bool CaptureLog { get; init; }
 

@@ -37,6 +37,7 @@ public sealed class PreferencesStore
     private readonly ArrayBufferWriter<byte> _text = new(4096);
     private readonly List<string> _keys = [];
     private Utf8JsonWriter? _writer;
+    private readonly BackgroundWriter? _background;
     private byte[] _goodCopy = new byte[4096];
 
     // False while the file on disk is one we could not read: it must never be rotated into the backup.
@@ -49,10 +50,16 @@ public sealed class PreferencesStore
     private double _retryAt = double.NegativeInfinity;
 
     /// <param name="filePath">The preferences file; null keeps the values in memory only.</param>
-    public PreferencesStore(string? filePath, Log log)
+    /// <param name="log">Where loading and saving problems go.</param>
+    /// <param name="writeInBackground">
+    /// End-of-frame saves write on a writer thread of their own, so the frame does not wait for the disk;
+    /// <see cref="Save"/> still writes at once.
+    /// </param>
+    public PreferencesStore(string? filePath, Log log, bool writeInBackground = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _background = writeInBackground && filePath is not null ? new BackgroundWriter() : null;
         if (filePath is null)
         {
             return;
@@ -119,27 +126,46 @@ public sealed class PreferencesStore
     /// <summary>
     /// The end-of-frame save: writes when something changed, except while a failed save is waiting out its
     /// back-off (<see cref="FirstRetryDelay"/> doubling to <see cref="MaxRetryDelay"/> seconds of
-    /// <paramref name="now"/>), so a full disk is not hammered with a synced write every frame.
+    /// <paramref name="now"/>), so a full disk is not hammered with a synced write every frame. A store that
+    /// writes in the background takes the values now and writes them on its writer thread; while that write
+    /// runs, later changes wait for the next frame after it.
     /// </summary>
     public void SaveWhenDue(double now)
     {
+        if (_background is { Writing: true })
+        {
+            return;
+        }
+        if (TakeBackgroundOutcome() == false)
+        {
+            BackOff(now);
+        }
         if (!IsDirty || now < _retryAt)
         {
             return;
         }
-        if (!Save())
+        if (_background is null || FilePath is null)
         {
-            _retryDelay = _retryDelay == 0 ? FirstRetryDelay : Math.Min(_retryDelay * 2, MaxRetryDelay);
-            _retryAt = now + _retryDelay;
+            if (!Save())
+            {
+                BackOff(now);
+            }
+            return;
         }
+        Serialize();
+        IsDirty = false;
+        _background.Start(this, _text.WrittenSpan);
     }
 
     /// <summary>
-    /// Writes the values if anything changed (always when <paramref name="force"/>), at once. Returns false
-    /// when the write failed; the error is logged once and the store stays dirty so a later save tries again.
+    /// Writes the values if anything changed (always when <paramref name="force"/>), at once, after any
+    /// background write has ended. Returns false when the write failed; the error is logged once and the
+    /// store stays dirty so a later save tries again.
     /// </summary>
     public bool Save(bool force = false)
     {
+        _background?.Wait();
+        TakeBackgroundOutcome();
         if (!IsDirty && !force)
         {
             return true;
@@ -149,16 +175,60 @@ public sealed class PreferencesStore
             IsDirty = false;
             return true;
         }
+        Serialize();
+        IsDirty = false;
+        return Outcome(TryWrite(_text.WrittenSpan));
+    }
+
+    private void BackOff(double now)
+    {
+        _retryDelay = _retryDelay == 0 ? FirstRetryDelay : Math.Min(_retryDelay * 2, MaxRetryDelay);
+        _retryAt = now + _retryDelay;
+    }
+
+    // The result of a finished background write, told on the game's thread: null when there was none.
+    private bool? TakeBackgroundOutcome() =>
+        _background?.TakeFinished(out var failure) == true ? Outcome(failure) : null;
+
+    private void Serialize()
+    {
+        _text.ResetWrittenCount();
+        if (_writer is null)
+        {
+            _writer = new Utf8JsonWriter(_text, PreferencesFile.WriterOptions);
+        }
+        else
+        {
+            _writer.Reset(_text);
+        }
+        PreferencesFile.Write(_values, _keys, _writer);
+    }
+
+    // Either thread: the write and its clean-up, the failure handed back.
+    private Exception? TryWrite(ReadOnlySpan<byte> text)
+    {
         try
         {
-            Write(FilePath, _backupPath!, _tempPath!, _backupTempPath!);
+            Write(FilePath!, _backupPath!, _tempPath!, _backupTempPath!, text);
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(_tempPath!);
             TryDelete(_backupTempPath!);
+            return ex;
+        }
+    }
+
+    // The game's thread: what a write's end means for the log, the retries and the dirty flag.
+    private bool Outcome(Exception? failure)
+    {
+        if (failure is not null)
+        {
+            // The values written are still to be saved.
+            IsDirty = true;
             _failedSaves++;
-            var error = $"Preferences: could not save {FilePath}: {ex.Message}";
+            var error = $"Preferences: could not save {FilePath}: {failure.Message}";
             if (error != _lastSaveError)
             {
                 _log.Error(error + " The values are kept and saving will be retried.");
@@ -174,7 +244,6 @@ public sealed class PreferencesStore
         _failedSaves = 0;
         _retryDelay = 0;
         _retryAt = double.NegativeInfinity;
-        IsDirty = false;
         return true;
     }
 
@@ -190,24 +259,14 @@ public sealed class PreferencesStore
         IsDirty = true;
     }
 
-    private void Write(string path, string backupPath, string tempPath, string backupTempPath)
+    private void Write(string path, string backupPath, string tempPath, string backupTempPath, ReadOnlySpan<byte> text)
     {
-        _text.ResetWrittenCount();
-        if (_writer is null)
-        {
-            _writer = new Utf8JsonWriter(_text, PreferencesFile.WriterOptions);
-        }
-        else
-        {
-            _writer.Reset(_text);
-        }
-        PreferencesFile.Write(_values, _keys, _writer);
         var folder = _folder!;
         if (!Directory.Exists(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        WriteSynced(tempPath, _text.WrittenSpan);
+        WriteSynced(tempPath, text);
         if (_fileIsGood && UnixFiles.NonRegularKind(path) is null && File.Exists(path))
         {
             // The backup is replaced by a complete copy in one rename, while the file itself stays whole.
@@ -337,5 +396,78 @@ public sealed class PreferencesStore
         Loaded,
         Missing,
         Unreadable,
+    }
+
+    /// <summary>
+    /// The writer thread of a store that saves in the background: one write at a time, of its own copy of
+    /// the text, its outcome taken back on the game's thread.
+    /// </summary>
+    private sealed class BackgroundWriter
+    {
+        private readonly AutoResetEvent _start = new(false);
+        private readonly ManualResetEventSlim _idle = new(true);
+        private byte[] _text = new byte[4096];
+        private int _length;
+        private PreferencesStore? _store;
+        private Thread? _thread;
+        private Exception? _failure;
+        private bool _finished;
+        private volatile bool _writing;
+
+        public bool Writing => _writing;
+
+        public void Start(PreferencesStore store, ReadOnlySpan<byte> text)
+        {
+            if (text.Length > _text.Length)
+            {
+                _text = new byte[Math.Max(text.Length, 2 * _text.Length)];
+            }
+            text.CopyTo(_text);
+            _length = text.Length;
+            _store = store;
+            _idle.Reset();
+            _writing = true;
+            if (_thread is null)
+            {
+                _thread = new Thread(Run) { IsBackground = true, Name = "Preferences writer" };
+                _thread.Start();
+            }
+            _start.Set();
+        }
+
+        public void Wait()
+        {
+            if (_writing)
+            {
+                _idle.Wait();
+            }
+        }
+
+        /// <summary>True once for each finished write, with its failure (null when it succeeded).</summary>
+        public bool TakeFinished(out Exception? failure)
+        {
+            // Reading the flag first makes the writer's results visible.
+            if (_writing || !_finished)
+            {
+                failure = null;
+                return false;
+            }
+            failure = _failure;
+            _failure = null;
+            _finished = false;
+            return true;
+        }
+
+        private void Run()
+        {
+            while (true)
+            {
+                _start.WaitOne();
+                _failure = _store!.TryWrite(_text.AsSpan(0, _length));
+                _finished = true;
+                _writing = false;
+                _idle.Set();
+            }
+        }
     }
 }
