@@ -23,11 +23,14 @@ public sealed class ScriptedPlayer(GameHost host, int seed)
     private static readonly string[] EndButtons =
     [
         Claim,
+        BossClaim,
         "Canvas/UILevelFail/Card/RetryBtn",
+        "Canvas/UIChallengeFail/Card/RetryBtn",
         "Canvas/UIBossPanel/Card/PlayBtn",
     ];
 
     private const string Claim = "Canvas/UILevelSuccess/Card/ClaimBtn";
+    private const string BossClaim = "Canvas/UIChallengeSuccess/Card/ClaimBtn";
 
     private readonly Random _random = new(seed);
     private string? _tapped;
@@ -85,7 +88,7 @@ public sealed class ScriptedPlayer(GameHost host, int seed)
                 Action = _tapped switch
                 {
                     null => PlayerAction.Release,
-                    Claim => PlayerAction.Claim,
+                    Claim or BossClaim => PlayerAction.Claim,
                     _ => PlayerAction.Button,
                 };
                 _tapped = null;

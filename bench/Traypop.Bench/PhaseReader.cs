@@ -71,7 +71,10 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
         }
         if (GameManager.gameState != GameState.Playing)
         {
-            return UIManager.GetPanel<UILevelSuccess>() is { sceneObject.activeInHierarchy: true } ? Phase.WinPanel : Phase.OtherPanel;
+            return UIManager.GetPanel<UILevelSuccess>() is { sceneObject.activeInHierarchy: true }
+                || UIManager.GetPanel<UIChallengeSuccess>() is { sceneObject.activeInHierarchy: true }
+                ? Phase.WinPanel
+                : Phase.OtherPanel;
         }
         if (TrayPopping())
         {

@@ -41,6 +41,7 @@ try
         DataDir = dataDir,
         Seed = 1,
         RethrowHookExceptions = true,
+        BackgroundSaves = true,
         Assemblies = [typeof(World).Assembly, typeof(GameManager).Assembly],
     });
     var player = new ScriptedPlayer(host, seed: 1);
