@@ -648,7 +648,8 @@ public sealed class BlockCtrl : BaseDragMono
         facede.transform.DOPunchPosition(new Vector3(0.22f, 0f, 0f), ShakeTime, vibrato: 4, elasticity: 0.6f);
     }
 
-    private bool Accepts(Slot slot)
+    /// <summary>The slot's tray takes this piece's colour: it has none yet, or the same.</summary>
+    public bool Accepts(Slot slot)
     {
         var trayColor = slot.slotManager?.color ?? ColorType.None;
         return trayColor == ColorType.None || color == ColorType.None || trayColor == color;

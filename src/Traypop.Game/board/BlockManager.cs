@@ -52,6 +52,9 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     /// <summary>Target trays popped; kept across levels.</summary>
     public int slotCount;
 
+    // Cells stand on a one-unit pitch: a quarter unit apart is the same place.
+    private const float SameCellSqr = 0.25f * 0.25f;
+
     private readonly List<SlotManager> _scratchTrays = [];
 
     // Deals whose sequence has not reached its end yet.
@@ -163,21 +166,15 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     }
 
     /// <summary>
-    /// Nothing is left to place and nothing is on its way: no piece rests in, is held from or flies to a
-    /// feeder tray, no deal, landing, pop or coin flight is under way, and goals are still open.
+    /// Nothing is left to place and nothing is on its way: no piece resting in a feeder tray fits any open
+    /// target tray, none is held or flies, no deal, landing, pop or coin flight is under way, and goals are
+    /// still open.
     /// </summary>
     public bool Stalled(LevelMessage level)
     {
         if (GameManager.gameState != GameState.Playing || !level.IsLoaded || IsDealing)
         {
             return false;
-        }
-        foreach (var tray in slotManagersForAdd)
-        {
-            if (tray.blockCtrls.Count > 0)
-            {
-                return false;
-            }
         }
         var targets = level.levelData.slotForRemove;
         if (targets == null || UIManager.GetPanel<UIGoalPanel>().levelGoalItems.Count == 0
@@ -187,14 +184,80 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         }
         _scratchTrays.Clear();
         targets.sceneObject.GetComponentsInChildren(false, _scratchTrays);
-        var busy = false;
+        var stalled = true;
         foreach (var tray in _scratchTrays)
         {
-            busy |= tray.IsPopping || tray.HasLandingUnderWay();
+            // A tray growing in has its slots drawn in towards its middle: judged once it has grown.
+            stalled &= !tray.IsPopping && !tray.HasLandingUnderWay() && tray.transform.localScale == Vector3.One;
+        }
+        foreach (var feeder in slotManagersForAdd)
+        {
+            foreach (var piece in feeder.blockCtrls)
+            {
+                stalled &= !piece.isMoveing && !piece.IsHeld && !FitsSomewhere(piece, _scratchTrays);
+            }
         }
         _scratchTrays.Clear();
-        return !busy;
+        return stalled;
     }
+
+    /// <summary>
+    /// Some shift along the board puts every cell of the resting <paramref name="piece"/> over a free slot of
+    /// an open target tray that takes its colour, as the drop test would see it; the piece may lie across
+    /// two trays.
+    /// </summary>
+    private static bool FitsSomewhere(BlockCtrl piece, List<SlotManager> targets)
+    {
+        var cells = piece.blockCollisions;
+        if (cells.Count == 0)
+        {
+            return false;
+        }
+        var anchor = cells[0].transform.position;
+        foreach (var tray in targets)
+        {
+            if (!Open(tray))
+            {
+                continue;
+            }
+            foreach (var slot in tray.slots)
+            {
+                var shift = slot.transform.position - anchor;
+                var fits = piece.Accepts(slot);
+                for (var i = 1; i < cells.Count && fits; i++)
+                {
+                    fits = HasFreeSlotAt(piece, targets, cells[i].transform.position + shift);
+                }
+                if (fits)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static bool HasFreeSlotAt(BlockCtrl piece, List<SlotManager> targets, Vector3 point)
+    {
+        foreach (var tray in targets)
+        {
+            if (!Open(tray))
+            {
+                continue;
+            }
+            foreach (var slot in tray.slots)
+            {
+                var apart = slot.transform.position - point;
+                if ((apart.X * apart.X) + (apart.Z * apart.Z) < SameCellSqr && piece.Accepts(slot))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static bool Open(SlotManager tray) => tray.slotType == SlotType.Remove && !tray.IsShut;
 
     protected override void Awake()
     {

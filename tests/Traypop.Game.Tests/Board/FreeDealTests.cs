@@ -46,6 +46,34 @@ public sealed class FreeDealTests
         BoardAudit.AssertSound(board.Run);
     }
 
+    /// <summary>
+    /// A piece left in a feeder that fits no target tray, by its shape or its colour, leaves the level as
+    /// stuck as an empty feeder does; one that fits somewhere does not. The three red one-cell pieces go on
+    /// slots 0 and 1 of the left tray and slot 0 of the right one, so both trays are red with five slots free.
+    /// </summary>
+    [Theory]
+    [InlineData(BlockType.Three, ColorType.Red, true)]
+    [InlineData(BlockType.Two, ColorType.Red, false)]
+    [InlineData(BlockType.One, ColorType.Blue, true)]
+    [InlineData(BlockType.One, ColorType.Red, false)]
+    public void A_piece_that_fits_no_target_tray_counts_as_nothing_left_to_place(BlockType shape, ColorType color, bool free)
+    {
+        using var board = Board();
+        HudParts.Coins = 0f;
+        var left = board.Deal(1, shape, color);
+        var reds = new[] { board.Piece(1), board.Piece(2), board.Piece(3) };
+        board.DropOn(reds[0], BoardRun.Slots(board.Target("Left"))[0]);
+        board.DropOn(reds[1], BoardRun.Slots(board.Target("Left"))[1]);
+        board.DropOn(reds[2], BoardRun.Slots(board.Target("Right"))[0]);
+        Assert.All(reds, piece => Assert.True(piece.isFilled));
+
+        board.Run.RunFor(1.5f);
+
+        Assert.False(left.isFilled);
+        Assert.Equal(free ? 7 : 4, Dealt(board));
+        BoardAudit.AssertSound(board.Run);
+    }
+
     [Fact]
     public void The_free_deal_comes_once_right_after_the_last_landing_and_its_hint_goes_away()
     {

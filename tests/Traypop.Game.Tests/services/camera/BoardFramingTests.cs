@@ -242,10 +242,12 @@ public sealed class BoardFramingTests
         canvas.GetComponentsInChildren(false, graphics);
         var rects = new List<(string, UiRect)>();
         var guide = canvas.transform.Find("Guide");
+        var freeDealTip = UILevelPanel.Instance?.freeDealTip?.transform;
         foreach (var graphic in graphics)
         {
-            // The tutorial's hand and hint point at the board on purpose.
-            if (graphic.color.a > 0 && (guide == null || !graphic.transform.IsChildOf(guide)))
+            // The tutorial's hand and hint point at the board on purpose; the free-deal tip shows over it for a moment.
+            if (graphic.color.a > 0 && (guide == null || !graphic.transform.IsChildOf(guide))
+                && (freeDealTip == null || !graphic.transform.IsChildOf(freeDealTip)))
             {
                 rects.Add((graphic.name, ScreenRect(graphic.rectTransform)));
             }
