@@ -16,6 +16,10 @@ const int MeasuredFrames = 120_000;
 const int MeasuredClaims = 3;
 const int LongestRun = 1_200_000;
 const int SoakMoves = 10_000;
+const int SoakSample = 500;
+// What one level more or less holds: levels differ in pieces, trays and the objects they make.
+const long SoakHeapSlack = 128 * 1024;
+const int SoakObjectSlack = 100;
 // The third level mixes colours and shapes and is one the script wins now and then; with coins to
 // spare it deals and bombs before it starts a level again, as a player would.
 const int StartLevel = 3;
@@ -150,29 +154,35 @@ int Phases(GameHost host, ScriptedPlayer player)
     return failures.Count == 0 ? 0 : 1;
 }
 
-// Plays until the script has made SoakMoves moves, then compares the heap and the scene's object count
-// with what they were after the first tenth: recording stand-ins and pools must keep a bounded window.
+// Plays SoakMoves moves and weighs the heap (after a full collection) and the scene's objects every
+// SoakSample moves. Levels differ in size, so the late half's heaviest sample is held against the early
+// half's (the first tenth left out): recording stand-ins and caches must keep a bounded window.
 int Soak(GameHost host, ScriptedPlayer player)
 {
-    long earlyHeap = 0;
-    var earlyObjects = 0;
-    var early = SoakMoves / 10;
+    var early = (Heap: 0L, Objects: 0);
+    var late = (Heap: 0L, Objects: 0);
+    var weighed = 0;
     while (player.Moves < SoakMoves)
     {
         player.BeforeTick();
         host.Tick();
-        if (earlyHeap == 0 && player.Moves >= early && !player.Holding)
+        if (player.Moves >= weighed + SoakSample && !player.Holding)
         {
-            earlyHeap = GC.GetTotalMemory(forceFullCollection: true);
-            earlyObjects = CountObjects(host);
+            weighed = player.Moves - (player.Moves % SoakSample);
+            var sample = (Heap: GC.GetTotalMemory(forceFullCollection: true), Objects: CountObjects(host));
+            if (weighed > SoakMoves / 10 && weighed <= SoakMoves / 2)
+            {
+                early = (Math.Max(early.Heap, sample.Heap), Math.Max(early.Objects, sample.Objects));
+            }
+            else if (weighed > SoakMoves / 2)
+            {
+                late = (Math.Max(late.Heap, sample.Heap), Math.Max(late.Objects, sample.Objects));
+            }
         }
     }
-    var heap = GC.GetTotalMemory(forceFullCollection: true);
-    var objects = CountObjects(host);
-    Console.WriteLine($"soak: {player.Moves} moves in {host.World.Time.FrameCount} frames; after {early} moves {earlyHeap / 1024} KiB heap and {earlyObjects} scene objects, "
-        + $"at the end {heap / 1024} KiB and {objects} objects");
-    // A level holds a few dozen objects more or less depending on what is dealt; the heap may wobble by what one level makes.
-    var flat = heap <= earlyHeap + 256 * 1024 && objects <= earlyObjects + 200;
+    Console.WriteLine($"soak: {player.Moves} moves in {host.World.Time.FrameCount} frames; heaviest sample of moves {SoakMoves / 10}-{SoakMoves / 2}: "
+        + $"{early.Heap / 1024} KiB heap and {early.Objects} scene objects, of the rest: {late.Heap / 1024} KiB and {late.Objects} objects");
+    var flat = late.Heap <= early.Heap + SoakHeapSlack && late.Objects <= early.Objects + SoakObjectSlack;
     Console.WriteLine(flat ? "soak: flat" : "soak: OUTSIDE the bar (the heap or the object count grew)");
     return flat ? 0 : 1;
 }
