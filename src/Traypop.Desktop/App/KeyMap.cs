@@ -35,6 +35,11 @@ public static class KeyMap
         keys.Add((KeyboardKey.KpEnter, Key.Enter));
         keys.Add((KeyboardKey.Escape, Key.Escape));
         keys.Add((KeyboardKey.F11, Key.F11));
+        keys.Add((KeyboardKey.Tab, Key.Tab));
+        keys.Add((KeyboardKey.Left, Key.Left));
+        keys.Add((KeyboardKey.Right, Key.Right));
+        keys.Add((KeyboardKey.Up, Key.Up));
+        keys.Add((KeyboardKey.Down, Key.Down));
         for (var i = 0; i < 3; i++)
         {
             keys.Add((KeyboardKey.One + i, Key.Alpha1 + i));

@@ -46,6 +46,7 @@ public static class SpritePainter
             case "icon": Icon(canvas, s); break;
             case "circle": canvas.Fill(p => Sdf.Circle(p, new Vector2(32, 32) * s * 2, 30 * s * 2), Vector4.One); break;
             case "soft_dot": canvas.Glow(new Vector2(32, 32) * s * 2, 32 * s * 2, Vector4.One); break;
+            case "focus_ring": canvas.Fill(p => Sdf.Ring(p, new Vector2(32, 32) * s * 2, 27 * s * 2, 5 * s * 2), Vector4.One); break;
             case "sparkle": Sparkle(canvas, s * 2); break;
             case ShadowSprite.Name: ShadowSprite.Paint(canvas); break;
             default:
@@ -64,7 +65,7 @@ public static class SpritePainter
         [
             ("coin", 128), ("star", 128), ("star_empty", 128), ("heart", 128), ("padlock", 128), ("hand", 128),
             ("advert", 128), ("booster_deal", 128), ("booster_bomb", 128), ("booster_undo", 128),
-            ("booster_magnet", 128), ("icon", 128), ("circle", 64), ("soft_dot", 64), ("sparkle", 64),
+            ("booster_magnet", 128), ("icon", 128), ("circle", 64), ("soft_dot", 64), ("focus_ring", 64), ("sparkle", 64),
             (ShadowSprite.Name, ShadowSprite.Size),
         ];
         foreach (var name in GoalIcons.Names())

@@ -12,4 +12,9 @@ public enum Key
     Alpha1,
     Alpha2,
     Alpha3,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
 }

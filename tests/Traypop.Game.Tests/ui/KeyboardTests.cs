@@ -1,4 +1,7 @@
+using System.Numerics;
 using Traypop.Engine.Input;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Ui;
 using Traypop.Tests.EndPanels;
 using Traypop.Tests.Hud;
 
@@ -65,6 +68,54 @@ public sealed class KeyboardTests
         // Nothing quits; a result panel is never dismissed by Esc.
         Assert.Equal(opened != "fail" || key != Key.Escape, GameManager.gameState == GameState.Playing);
         Assert.Equal(opened == "fail" && key != Key.Escape, !ReferenceEquals(level, game.Levels.CurrentLevel));
+    }
+
+    [Fact]
+    public void Tab_and_the_arrows_move_the_focus_through_the_panels_buttons_with_the_ring_around_it()
+    {
+        using var game = new EndGame(level: 2);
+        var player = game.Run.Host.Player;
+        var keyboard = player.FindPath("Canvas").GetComponent<UIKeyboard>()!;
+        var ring = player.FindPath("Canvas/FocusRing");
+        var close = game.Button("SettingBtn/Panel/Card/Ribbon/CloseBtn");
+        var sound = game.Button("SettingBtn/Panel/Card/SoundBtn");
+        Assert.Null(keyboard.Focused);
+        game.Click(Settings);
+        Assert.Same(close, keyboard.Focused);
+        Assert.False(ring.activeSelf);
+
+        for (var i = 0; i < 8 && keyboard.Focused != sound; i++)
+        {
+            player.PressKey(Key.Tab);
+        }
+        Assert.Same(sound, keyboard.Focused);
+        Assert.True(ring.activeSelf);
+        Assert.True(Vector2.Distance(Centre(sound.sceneObject), Centre(ring)) < 0.5f);
+        player.PressKey(Key.Right);
+        player.PressKey(Key.Left);
+        Assert.Same(sound, keyboard.Focused);
+
+        player.PressKey(Key.Enter);
+        Assert.Equal(0, FuncManager.GetManager<AudioManager>().soundSwitch);
+        Assert.True(Shown(game, "SettingBtn/Panel"));
+
+        // A press of the pointer hands the lead back to it; the focus stays where it was.
+        player.Press(new Vector3(40f, 0f, 40f));
+        player.Release();
+        Assert.False(ring.activeSelf);
+        Assert.Same(sound, keyboard.Focused);
+        player.PressKey(Key.Escape);
+        Assert.False(Shown(game, "SettingBtn/Panel"));
+        Assert.Null(keyboard.Focused);
+        Assert.False(ring.activeSelf);
+    }
+
+    private static Vector2 Centre(SceneObject ui)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        UiSpace.GetWorldCorners(ui.rectTransform!, corners);
+        var middle = (corners[0] + corners[2]) / 2f;
+        return new Vector2(middle.X, middle.Y);
     }
 
     [Theory]
