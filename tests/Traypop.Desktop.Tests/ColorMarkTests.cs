@@ -21,8 +21,9 @@ public sealed class ColorMarkTests(ITestOutputHelper output)
     private const double Distinct = 20;
 
     /// <summary>
-    /// Mark width in pixels on the smallest cells: a 540-wide window with the widest boards draws cells of
-    /// about 30 pixels, and a mark takes <see cref="MarkDrawer.FaceShare"/> of that. Tested smaller still.
+    /// Mark width in pixels the shapes are told apart at. A 540x960 window draws no mark below it (measured
+    /// over every level below: about 25 pixels at the least), and a window a little over half that size
+    /// would still reach it.
     /// </summary>
     private const int SmallestMark = 14;
 
@@ -153,14 +154,81 @@ public sealed class ColorMarkTests(ITestOutputHelper output)
         Assert.Equal(new Vector3(1, 0, 0), marks[1].World.Translation);
     }
 
+    [Fact]
+    public void No_level_draws_a_mark_smaller_than_the_tested_size_in_a_540_by_960_window()
+    {
+        var host = StartGame();
+        using var scope = host.World.Enter();
+        host.RunFrames(2);
+        var levels = LevelManager.Instance!;
+        var loads = new List<(string Name, Action Load)>();
+        for (var i = 1; i <= levels.levels.Count; i++)
+        {
+            var n = i;
+            loads.Add(($"level {n}", () => levels.LoadLevel(n)));
+        }
+        for (var i = 1; i <= levels.challengeEasyLevelRes.Count; i++)
+        {
+            var n = i;
+            loads.Add(($"easy {n}", () => levels.LoadChallengeLevel(n)));
+        }
+        for (var i = 1; i <= levels.challengeHardLevelRes.Count; i++)
+        {
+            var n = i;
+            loads.Add(($"hard {n}", () => levels.LoadChallengeHardLevel(n)));
+        }
+        for (var i = 1; i <= levels.bossLevelRes.Count; i++)
+        {
+            loads.Add(($"boss {i}", levels.LoadBossLevel));
+        }
+        var scene = new FrameScene();
+        var smallest = (Pixels: float.MaxValue, Level: "");
+
+        foreach (var (name, load) in loads)
+        {
+            load();
+            // The first deal has landed and the camera has framed the board.
+            host.RunFor(1.5f);
+            scene.Collect(host.World);
+            Assert.False(scene.Marks.IsEmpty, $"{name} shows no marked piece");
+            var viewProjection = scene.View * scene.Projection;
+            foreach (var mark in scene.Marks)
+            {
+                var pixels = MarkPixels(mark, viewProjection, host.World.ScreenSize);
+                if (pixels < smallest.Pixels)
+                {
+                    smallest = (pixels, name);
+                }
+            }
+        }
+
+        output.WriteLine($"smallest mark: {smallest.Pixels:0.0} px in {smallest.Level}");
+        Assert.True(smallest.Pixels >= SmallestMark, $"{smallest.Level} draws marks of {smallest.Pixels:0.0} px, below the {SmallestMark} px they are tested at");
+    }
+
+    /// <summary>How wide a mark is drawn on screen: its extent along the board's x, projected.</summary>
+    private static float MarkPixels(in MarkItem mark, in Matrix4x4 viewProjection, Vector2 screen)
+    {
+        var w = mark.World;
+        var up = new Vector3(w.M21, w.M22, w.M23);
+        var half = MathF.Min(new Vector3(w.M11, w.M12, w.M13).Length(), new Vector3(w.M31, w.M32, w.M33).Length()) * MarkDrawer.FaceShare * 0.5f;
+        var top = w.Translation + up * 0.5f;
+        var a = SceneView.WorldToScreen(top - Vector3.UnitX * half, viewProjection, screen.X, screen.Y);
+        var b = SceneView.WorldToScreen(top + Vector3.UnitX * half, viewProjection, screen.X, screen.Y);
+        return Vector2.Distance(a, b);
+    }
+
+    private static GameHost StartGame() => GameHost.Start(new GameHostOptions
+    {
+        ContentDir = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder"),
+        Seed = 7,
+        RethrowHookExceptions = false,
+        Assemblies = [typeof(GameManager).Assembly, typeof(World).Assembly],
+    });
+
     private static EngineColor[] ReadPalette()
     {
-        var host = GameHost.Start(new GameHostOptions
-        {
-            ContentDir = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder"),
-            RethrowHookExceptions = false,
-            Assemblies = [typeof(GameManager).Assembly, typeof(World).Assembly],
-        });
+        var host = StartGame();
         using var scope = host.World.Enter();
         var skin = SkinManager.Instance ?? throw new InvalidOperationException("the scene has no SkinManager");
         var colours = new EngineColor[skin.blockMateials.Count];
