@@ -68,6 +68,35 @@ public sealed class AudioSourceTests
         Assert.Equal([played.Handle], output.Stopped);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(2f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void The_group_level_scales_what_starts_and_what_already_sounds(float mix, float level)
+    {
+        var (_, source, output) = Rig();
+        source.clip = new AudioClip("Music", 10f);
+        source.volume = 0.8f;
+        source.Play();
+        source.PlayOneShot(new AudioClip("Click", 1f), 0.5f);
+
+        source.mix = mix;
+        source.PlayOneShot(new AudioClip("Pop", 1f), 0.5f);
+
+        Assert.Equal(level, source.mix);
+        var (music, click, pop) = (output.Played[0], output.Played[1], output.Played[2]);
+        Assert.Equal((0.8f, 0.4f), (music.Volume, click.Volume));
+        Assert.Equal(0.4f * level, pop.Volume, 5);
+        Assert.Equal(
+            [new AudioVolumeChange(music.Handle, 0.8f * level), new AudioVolumeChange(click.Handle, 0.4f * level)],
+            output.VolumeChanges);
+        // The source's own volume keeps its meaning under the group level.
+        source.volume = 0.5f;
+        Assert.Equal(
+            [0.5f * level, 0.25f * level, 0.25f * level],
+            output.VolumeChanges.Skip(2).Select(c => c.Volume));
+    }
+
     [Fact]
     public void Deactivating_a_source_silences_it_and_an_inactive_source_plays_nothing()
     {
