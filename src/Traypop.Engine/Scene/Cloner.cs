@@ -44,6 +44,9 @@ internal sealed class Cloner(World world)
         }
         copy.transform.CopyLocalFrom(source.transform);
         copy.transform.AttachBuilt(parent);
+        // Sized once: most objects hold one or two components and a leaf no children.
+        copy.ComponentList.Capacity = source.ComponentList.Count;
+        copy.transform.Children.Capacity = source.transform.Children.Count;
         foreach (var component in source.Components)
         {
             var made = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;

@@ -6,6 +6,9 @@ namespace Traypop.Engine.Scene;
 /// </summary>
 public sealed class SceneGraph
 {
+    // Names of copies remembered at most: a copy of a copy gets a longer name, and there are few templates.
+    private const int MaxCloneNames = 256;
+
     private readonly World _world;
     private readonly List<SceneObject> _roots = [];
     private readonly List<Behaviour> _pendingStart = [];
@@ -15,6 +18,7 @@ public sealed class SceneGraph
     private readonly List<SceneObject> _destroyScratch = [];
     private readonly List<Behaviour> _broadcastScratch = [];
     private readonly Cloner _cloner;
+    private readonly Dictionary<string, string> _cloneNames = new(StringComparer.Ordinal);
     private bool _compactNeeded;
 
     internal SceneGraph(World world)
@@ -100,7 +104,7 @@ public sealed class SceneGraph
             throw new InvalidOperationException($"cannot copy destroyed object '{original.name}'");
         }
         var copy = _cloner.Clone(original);
-        copy.name = original.name + "(Clone)";
+        copy.name = CloneName(original.name);
         if (parent == null)
         {
             AddRoot(copy);
@@ -115,6 +119,20 @@ public sealed class SceneGraph
             ActivateTree(copy);
         }
         return copy;
+    }
+
+    // Copies of the same template share one name string instead of making it each time.
+    private string CloneName(string name)
+    {
+        if (!_cloneNames.TryGetValue(name, out var cloneName))
+        {
+            cloneName = name + "(Clone)";
+            if (_cloneNames.Count < MaxCloneNames)
+            {
+                _cloneNames[name] = cloneName;
+            }
+        }
+        return cloneName;
     }
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
