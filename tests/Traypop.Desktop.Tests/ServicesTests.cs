@@ -295,4 +295,52 @@ public sealed class ServicesTests : IDisposable
             return SDKManager.Instance.adModule?.IsRewardedAdReady() == true;
         }
     }
+
+    [Fact]
+    public void Esc_closes_an_advert_unpaid_and_then_the_rating_card_while_the_game_stays_paused()
+    {
+        var data = Path.Combine(_dir.FullName, "data");
+        var options = OptionsParser.Parse([], data).Options! with { Seed = 3, Adverts = ADSDK.MediationAd };
+        var session = GameSession.Start(options, ContentLocator.Find(AppContext.BaseDirectory)!, TextWriter.Null, TextWriter.Null, out _)!;
+        var play = new PlayFrame(session, _ => { });
+        var world = session.World;
+        var services = session.Services;
+        bool Step(bool escape = false) => play.Step(false, Frame, new CardSpace(540, 960), default, false, _ => { }, _ => { }, escape);
+        for (var i = 0; i < 1200 && !Ready(); i++)
+        {
+            Assert.True(Step());
+        }
+        var rewarded = 0;
+        using (world.Enter())
+        {
+            SDKManager.Instance.adModule!.ShowRewardVideo_CallBack(() => rewarded++);
+        }
+        for (var i = 0; i < 60; i++)
+        {
+            Step();
+        }
+        var frame = world.Time.FrameCount;
+
+        Step(escape: true);
+
+        Assert.Null(services.Adverts.Showing);
+        Assert.Equal(0, rewarded);
+        Assert.Equal(frame, world.Time.FrameCount);
+        ReviewInfo? granted = null;
+        services.Review.RequestReviewFlow((info, _) => granted = info);
+        Step();
+        services.Review.LaunchReviewFlow(granted!, _ => { });
+        Assert.True(services.Review.Showing);
+        Step(escape: true);
+        Assert.False(services.Review.Showing);
+        // Esc with nothing covering is the game's own.
+        Step(escape: true);
+        Assert.Null(services.Adverts.Showing);
+
+        bool Ready()
+        {
+            using var scope = world.Enter();
+            return SDKManager.Instance.adModule?.IsRewardedAdReady() == true;
+        }
+    }
 }

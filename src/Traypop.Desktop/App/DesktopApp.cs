@@ -199,8 +199,9 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
                 }
                 var mouse = Raylib.GetMousePosition();
                 var step = scripted ? GameHost.FrameTime : FrameClock.Step(measured);
+                input.PollKeys();
                 if (!play.Step(focus.IsPaused, step, new CardSpace(width, height), mouse, Raylib.IsMouseButtonPressed(MouseButton.Left),
-                    forwardInput, letGo))
+                    forwardInput, letGo, input.EscapePressed))
                 {
                     error.WriteLine(session.StartupError);
                     return ShowError(fonts, session.StartupError!, frame);

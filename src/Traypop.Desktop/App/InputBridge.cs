@@ -9,6 +9,7 @@ namespace Traypop.Desktop.App;
 /// </summary>
 public sealed class InputBridge
 {
+    private readonly List<Key> _keys = new(8);
     private bool _held;
 
     public void Forward(InputState input)
@@ -30,13 +31,27 @@ public sealed class InputBridge
         {
             input.ScrollWheel(wheel);
         }
-        // Every press since the last frame, from raylib's queue: polling the key's state would miss a tap
-        // whose press and release both fell between two frames.
+        foreach (var key in _keys)
+        {
+            input.PressKey(key);
+        }
+    }
+
+    /// <summary>Esc was among this frame's keys (an advert or the rating card closes on it).</summary>
+    public bool EscapePressed => _keys.Contains(Key.Escape);
+
+    /// <summary>
+    /// Takes this frame's key presses, once a frame whether or not the game ticks. They come from raylib's
+    /// queue: polling each key's state would miss a tap whose press and release both fell between two frames.
+    /// </summary>
+    public void PollKeys()
+    {
+        _keys.Clear();
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (KeyMap.Find(key) is { } game)
             {
-                input.PressKey(game);
+                _keys.Add(game);
             }
         }
     }

@@ -20,10 +20,11 @@ public sealed class PlayFrame(GameSession session, Action<bool> holdSound)
     /// <summary>
     /// Pause edges first, then (unless in the background) the services' clocks and a press on their card,
     /// then the game's tick when nothing holds it. <paramref name="forwardInput"/> hands the mouse and keys
-    /// to the game just before it ticks; <paramref name="letGo"/> lifts a held finger when play pauses.
-    /// False when start-up failed (see <see cref="GameSession.StartupError"/>).
+    /// to the game just before it ticks; <paramref name="letGo"/> lifts a held finger when play pauses;
+    /// <paramref name="escape"/> (Esc this frame) closes a card that covers the game. False when start-up failed (see <see cref="GameSession.StartupError"/>).
     /// </summary>
-    public bool Step(bool background, float dt, CardSpace space, Vector2 pointer, bool pressed, Action<World> forwardInput, Action<World> letGo)
+    public bool Step(bool background, float dt, CardSpace space, Vector2 pointer, bool pressed, Action<World> forwardInput, Action<World> letGo,
+        bool escape = false)
     {
         var services = session.Services;
         var world = session.World;
@@ -43,7 +44,13 @@ public sealed class PlayFrame(GameSession session, Action<bool> holdSound)
         {
             return true;
         }
-        services.Update(dt, space, pointer, pressed && services.IsCovering);
+        var covered = services.IsCovering;
+        services.Update(dt, space, pointer, pressed && covered);
+        // Esc closes the card; the game, still paused this frame, never hears it.
+        if (escape && covered)
+        {
+            services.Escape();
+        }
         if (_pause.IsPaused)
         {
             return true;

@@ -36,6 +36,19 @@ public sealed class DesktopServices
         return services;
     }
 
+    /// <summary>Esc on a card: an advert is closed (a rewarded one unpaid unless it ran out), the rating card says "Not now".</summary>
+    public void Escape()
+    {
+        if (Adverts.Showing != null)
+        {
+            Adverts.Close();
+        }
+        else if (Review.Showing)
+        {
+            Review.Dismiss();
+        }
+    }
+
     /// <summary>One frame of the services: their clocks, then a press (window pixels) on whichever card is up.</summary>
     public void Update(float dt, CardSpace space, Vector2 pointer, bool pressed)
     {
