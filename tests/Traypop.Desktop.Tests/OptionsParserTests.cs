@@ -140,7 +140,11 @@ public sealed class OptionsParserTests
         { ["--headless"], "--headless needs --frames N." },
         { ["--analytics", "Firebase"], "--analytics must be one of None, PublisherSuite, AnalyticsSuite; got 'Firebase'." },
         { ["--adverts"], "--adverts needs one of None, MediationAd." },
-        { ["--bogus"], "Unrecognized command or argument '--bogus'." },
+        { ["--bogus"], "--bogus is not an option; --help lists them." },
+        { ["--seeds", "3"], "--seeds is not an option (did you mean --seed?)." },
+        { ["--Size", "540x960"], "--Size is not an option (did you mean --size?)." },
+        { ["stray"], "'stray' is not an option; options start with --, and --help lists them." },
+        { ["--seed", "1", "2"], "'2' is not an option; options start with --, and --help lists them." },
     };
 
     [Theory]

@@ -87,15 +87,18 @@ public static class OptionsParser
                 root.Options.RemoveAt(i);
             }
         }
+        // Unknown words are told here, one line each with the value typed after them.
+        root.TreatUnmatchedTokensAsErrors = false;
         var parsed = root.Parse(args);
         var usage = HelpText(root);
-        if (parsed.Errors.Count > 0)
+        var errors = new List<string>(parsed.Errors.Count);
+        foreach (var error in parsed.Errors)
         {
-            var errors = new List<string>(parsed.Errors.Count);
-            foreach (var error in parsed.Errors)
-            {
-                errors.Add(error.Message);
-            }
+            errors.Add(error.Message);
+        }
+        Unknown(args, parsed.UnmatchedTokens, root, errors);
+        if (errors.Count > 0)
+        {
             return new ParseOutcome(null, false, errors, usage);
         }
         if (parsed.Action is HelpAction)
@@ -232,6 +235,69 @@ public static class OptionsParser
         }
         result.AddError($"--frames must be {needs}; got '{text}'.");
         return null;
+    }
+
+    /// <summary>
+    /// One line for each word the parser did not take: an unknown option (a near spelling of a real one is
+    /// named) swallows the plain word typed right after it, its value; any other word is a stray.
+    /// </summary>
+    private static void Unknown(IReadOnlyList<string> args, IReadOnlyList<string> unmatched, RootCommand root, List<string> errors)
+    {
+        var next = 0;
+        for (var i = 0; i < args.Count && next < unmatched.Count; i++)
+        {
+            if (args[i] != unmatched[next])
+            {
+                continue;
+            }
+            next++;
+            var word = args[i];
+            if (!word.StartsWith('-'))
+            {
+                errors.Add($"'{word}' is not an option; options start with --, and --help lists them.");
+                continue;
+            }
+            errors.Add($"{word} is not an option{NearestOption(word, root)}.");
+            if (i + 1 < args.Count && next < unmatched.Count && args[i + 1] == unmatched[next] && !args[i + 1].StartsWith('-'))
+            {
+                next++;
+                i++;
+            }
+        }
+    }
+
+    private static string NearestOption(string word, RootCommand root)
+    {
+        foreach (var option in root.Options)
+        {
+            if (option.Name.StartsWith("--", StringComparison.Ordinal) && Distance(word.ToLowerInvariant(), option.Name) <= 2)
+            {
+                return $" (did you mean {option.Name}?)";
+            }
+        }
+        return "; --help lists them";
+    }
+
+    /// <summary>Edits (insert, delete, change a letter) from one word to the other.</summary>
+    private static int Distance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++)
+        {
+            row[j] = j;
+        }
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
     }
 
     /// <summary>The option's one value; false, with the reason said, when it has none or more than one.</summary>
