@@ -6,6 +6,7 @@ internal sealed class FrameRecord(string name, int capacity)
     private readonly List<double> _milliseconds = new(capacity);
     private long _drawCalls;
     private long _triangles;
+    private TimeSpan _processor;
 
     public string Name => name;
 
@@ -17,6 +18,9 @@ internal sealed class FrameRecord(string name, int capacity)
         _drawCalls += drawCalls;
         _triangles += triangles;
     }
+
+    /// <summary>Processor time of the whole process (GL's threads too) spent on these frames, added per run of them.</summary>
+    public void AddProcessorTime(TimeSpan spent) => _processor += spent;
 
     public double Median => Percentile(0.5);
 
@@ -30,7 +34,7 @@ internal sealed class FrameRecord(string name, int capacity)
         mean /= Math.Max(1, Count);
         var frames = Math.Max(1, Count);
         return FormattableString.Invariant(
-            $"{name}: {Count} frames, mean {mean:F2} ms, median {Median:F2} ms, p99 {Percentile(0.99):F2} ms, {_drawCalls / (double)frames:F1} draw calls, {_triangles / frames} triangles per frame");
+            $"{name}: {Count} frames, mean {mean:F2} ms, median {Median:F2} ms, p99 {Percentile(0.99):F2} ms, {_processor.TotalMilliseconds / frames:F2} ms processor time, {_drawCalls / (double)frames:F1} draw calls, {_triangles / frames} triangles per frame");
     }
 
     private double Percentile(double share)

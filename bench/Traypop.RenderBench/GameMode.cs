@@ -55,6 +55,8 @@ internal sealed class GameMode : IDisposable
 
     public int BoxCount => _renderer.BoxCount;
 
+    public long InterfaceRepaints => _renderer.InterfaceRepaints;
+
     /// <summary>Writes the saves that open the game at <paramref name="level"/>.</summary>
     public static void SaveLevel(string dataDir, int level)
     {
@@ -77,7 +79,6 @@ internal sealed class GameMode : IDisposable
             throw new InvalidOperationException(_session.StartupError);
         }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(WorldRenderer.SkyBottom);
         _renderer.Draw(World, width, height);
         _cards.Draw(_session.Services, width, height, Vector2.Zero);
         if (screenshot is not null)
@@ -102,6 +103,7 @@ internal sealed class GameMode : IDisposable
     public void Dispose()
     {
         _session.Quit();
+        _renderer.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();
         Directory.Delete(_dataDir, recursive: true);

@@ -95,6 +95,7 @@ try
     }
     var gameRecord = new FrameRecord("game", frames * rounds);
     var bareRecord = new FrameRecord("bare", frames * rounds);
+    var redrawsBefore = game.InterfaceRepaints;
     for (var round = 0; round < rounds; round++)
     {
         Measure(gameRecord, game.Frame, frames);
@@ -102,7 +103,8 @@ try
     }
     Console.WriteLine(gameRecord.Summary() + $", {game.BoxCount} boxes in the last frame");
     Console.WriteLine(bareRecord.Summary() + $", {bare.Count} boxes");
-    Console.WriteLine($"play: {game.Moves} moves, {game.Cleared} pieces cleared, {game.Deals} deals, {game.Restarts} restarts");
+    Console.WriteLine($"play: {game.Moves} moves, {game.Cleared} pieces cleared, {game.Deals} deals, {game.Restarts} restarts; "
+        + $"interface partly painted again in {game.InterfaceRepaints - redrawsBefore} frames");
     Console.WriteLine(FormattableString.Invariant(
         $"render: game {gameRecord.Median:F2} ms, bare {bareRecord.Median:F2} ms, ratio {gameRecord.Median / bareRecord.Median:F2}"));
     return 0;
@@ -120,6 +122,9 @@ static void Measure(FrameRecord record, Action frame, int frames)
         frame();
     }
     var clock = new Stopwatch();
+    using var self = Process.GetCurrentProcess();
+    self.Refresh();
+    var processor = self.TotalProcessorTime;
     for (var i = 0; i < frames; i++)
     {
         var calls = GlCounters.DrawCalls;
@@ -129,6 +134,8 @@ static void Measure(FrameRecord record, Action frame, int frames)
         clock.Stop();
         record.Add(clock.Elapsed.TotalMilliseconds, GlCounters.DrawCalls - calls, GlCounters.TrianglesDrawn - triangles);
     }
+    self.Refresh();
+    record.AddProcessorTime(self.TotalProcessorTime - processor);
 }
 
 // The main level whose settled board shows the most boxes.

@@ -148,7 +148,7 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         log.WriteLine($"game: seed {session.Seed}, data in {Path.GetFullPath(options.DataDir)}");
 
         var text = new TextDrawer(fonts);
-        var renderer = new WorldRenderer(text, sprites, log);
+        using var renderer = new WorldRenderer(text, sprites, log);
         var services = session.Services;
         var cards = new ServiceCards(text, sprites);
         var input = new InputBridge();
@@ -209,7 +209,6 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
                 speakers.Update();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(WorldRenderer.SkyBottom);
                 renderer.Draw(world, width, height);
                 cards.Draw(services, width, height, mouse);
                 frame++;

@@ -3,16 +3,19 @@ using Raylib_cs;
 using Traypop.Desktop.Sprites;
 using Traypop.Desktop.Text;
 using Traypop.Engine;
+using Traypop.Engine.Particles;
+using Traypop.Engine.Ui;
 using Color = Raylib_cs.Color;
 
 namespace Traypop.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world as it stands after a tick: a soft sky, the board from the main camera (opaque boxes,
-/// then see-through ones far to near, particles, the world-space canvases), then the screen canvases in
-/// their drawing order. Needs an open window; call between BeginDrawing and EndDrawing.
+/// Draws the world as it stands after a tick over the whole window: a soft sky, the board from the main
+/// camera (opaque boxes, then see-through ones far to near, particles, the world-space canvases), then the
+/// screen canvases in their drawing order. Needs an open window; call between BeginDrawing and EndDrawing,
+/// before anything else is drawn in the frame.
 /// </summary>
-public sealed class WorldRenderer
+public sealed class WorldRenderer : IDisposable
 {
     public static readonly Color SkyTop = new(160, 208, 255, 255);
     public static readonly Color SkyBottom = new(222, 206, 255, 255);
@@ -24,7 +27,9 @@ public sealed class WorldRenderer
 
     private readonly FrameScene _scene;
     private readonly ShadedBox _boxes = new();
+    private readonly FlatShader _flat = new();
     private readonly MarkDrawer _marks = new();
+    private readonly ScreenUiLayer _layer;
     private readonly UiPainter _ui;
     private readonly SpriteAtlas _sprites;
 
@@ -32,6 +37,7 @@ public sealed class WorldRenderer
     {
         _scene = new FrameScene(log);
         _ui = new UiPainter(text, sprites, log);
+        _layer = new ScreenUiLayer(text);
         _sprites = sprites;
     }
 
@@ -41,12 +47,36 @@ public sealed class WorldRenderer
     public void Draw(World world, int width, int height)
     {
         _scene.Collect(world);
-        UiShapes.Background(width, height, SkyTop, SkyBottom);
+        // The kept interface is brought up to date first: on software GL, turning to another target and
+        // back in the middle of the window's picture costs a flush and a reload of the whole window.
+        var direct = !PaintScreenUi(width, height);
+        Raylib.ClearBackground(SkyBottom);
+        DrawSky(width, height);
         if (_scene.HasCamera)
         {
             DrawBoard();
         }
-        DrawScreenUi();
+        DrawUiItems(_scene.ScreenUi, new Rectangle(0, 0, width, height), direct ? AllItems : LiveItems);
+    }
+
+    /// <summary>Kept interface pictures painted again (in part) rather than shown as they were, over all frames.</summary>
+    public long InterfaceRepaints => _layer.Repainted;
+
+    public void Dispose()
+    {
+        _flat.Dispose();
+        _layer.Dispose();
+    }
+
+    /// <summary>The sky covers the window: plain colour, nothing under it to blend with.</summary>
+    private void DrawSky(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _flat.Begin();
+        UiShapes.Background(width, height, SkyTop, SkyBottom);
+        _flat.End();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawSolid(in BoxItem box)
@@ -67,20 +97,27 @@ public sealed class WorldRenderer
         var projection = SceneView.ToGlDepth(_scene.Projection);
         SceneView.Begin(view, projection);
         _boxes.MirroredView = SceneView.IsMirrored(view, projection);
+        // Solid boxes replace what is behind them: no blending. Boxes and marks are plain colour.
+        Rlgl.DisableColorBlend();
+        _flat.Begin();
         foreach (ref readonly var box in _scene.Opaque)
         {
             DrawSolid(box);
         }
-        _marks.Draw(_scene.Marks, seeThrough: false);
-        // See-through things test against the solid board but do not hide each other.
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _marks.Draw(_scene.Marks, seeThrough: false);
+        _flat.End();
+        // See-through things test against the solid board but do not hide each other.
         Rlgl.DisableDepthMask();
         DrawShadows();
+        _flat.Begin();
         foreach (ref readonly var box in _scene.Transparent)
         {
             DrawSolid(box);
         }
         _marks.Draw(_scene.Marks, seeThrough: true);
+        _flat.End();
         DrawParticles();
         Rlgl.DrawRenderBatchActive();
         // Canvas elements are flat and may be seen from either side.
@@ -174,37 +211,92 @@ public sealed class WorldRenderer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawScreenUi()
+    /// <summary>Paints again what changed in the kept pictures of the screen canvases; false when none can be kept.</summary>
+    private bool PaintScreenUi(int width, int height)
+    {
+        var items = _scene.ScreenUi;
+        _layer.Update(items, width, height);
+        if (!_layer.IsAvailable)
+        {
+            return false;
+        }
+        for (var picture = 0; picture < ScreenUiLayer.Pictures; picture++)
+        {
+            var area = _layer.RepaintArea(picture);
+            if (area.Width > 0)
+            {
+                _layer.BeginRepaint(picture, area);
+                DrawUiItems(items, area, picture);
+                _layer.EndRepaint();
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the items of picture <paramref name="which"/> that reach into <paramref name="area"/>, clipped to
+    /// it; or, over the window, the live items with the kept pictures shown in their places among them
+    /// (<see cref="LiveItems"/>), or every item (<see cref="AllItems"/>).
+    /// </summary>
+    private void DrawUiItems(ReadOnlySpan<UiItem> items, Rectangle area, int which)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        var clipping = false;
-        foreach (ref readonly var item in _scene.ScreenUi)
+        var clip = area;
+        var shown = -1;
+        for (var i = 0; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             switch (item.Kind)
             {
                 case UiItemKind.BeginClip:
-                    Scissor(item.Clip);
-                    clipping = true;
-                    break;
-                case UiItemKind.EndClip when item.Clip.Width < 0:
-                    Raylib.EndScissorMode();
-                    clipping = false;
+                    clip = Intersect(item.Clip, area);
+                    Scissor(clip);
                     break;
                 case UiItemKind.EndClip:
-                    Scissor(item.Clip);
+                    clip = item.Clip.Width < 0 ? area : Intersect(item.Clip, area);
+                    Scissor(clip);
                     break;
                 default:
-                    DrawItem(item);
+                    var picture = which == AllItems ? AllItems : _layer.PictureOf(i);
+                    if (which == LiveItems && picture > shown)
+                    {
+                        // A kept picture takes the place of its first item, unclipped: its items were clipped as they were painted.
+                        Raylib.EndScissorMode();
+                        for (shown++; shown <= picture; shown++)
+                        {
+                            _layer.Show(shown);
+                        }
+                        shown = picture;
+                        Scissor(clip);
+                    }
+                    if (picture == which && (which < 0 || ScreenUiLayer.Overlaps(_layer.BoundsOf(i), area)))
+                    {
+                        DrawItem(item);
+                    }
                     break;
             }
         }
-        if (clipping)
+        // Inside a picture the scissor ends with its painting.
+        if (which < 0)
         {
             Raylib.EndScissorMode();
         }
+        for (shown++; which == LiveItems && shown < ScreenUiLayer.Pictures; shown++)
+        {
+            _layer.Show(shown);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private void DrawItem(in UiItem item)
@@ -214,6 +306,12 @@ public sealed class WorldRenderer
         _ui.Draw(item);
         Rlgl.PopMatrix();
     }
+
+    /// <summary>For <see cref="DrawUiItems"/>: the live items, with the kept pictures among them.</summary>
+    private const int LiveItems = ScreenUiLayer.Live;
+
+    /// <summary>For <see cref="DrawUiItems"/>: every item, straight to the window.</summary>
+    private const int AllItems = -2;
 
     private static void Scissor(Rectangle clip) =>
         Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
