@@ -25,6 +25,9 @@ public sealed record GoalView(BlockType Shape, ColorType Color, int Count);
 public sealed record BoardView(IReadOnlyList<PieceView> Pieces, IReadOnlyList<TrayView> Trays, IReadOnlyList<GoalView> Goals, int? MovesLeft)
 {
     public IReadOnlyList<Vector2[]> Shapes { get; init; } = [];
+
+    /// <summary>The colours seen dealt so far.</summary>
+    public IReadOnlyList<ColorType> Colours { get; init; } = [];
 }
 
 /// <summary>One drop: a piece onto free places of one tray, each cell onto the slot at the same index.</summary>

@@ -36,6 +36,7 @@ public sealed class Bot
     private readonly List<SlotManager> _trays = [];
     private readonly List<Slot> _places = [];
     private readonly List<Vector2[]> _shapes = [];
+    private readonly List<ColorType> _colours = [];
     private readonly HashSet<string> _shapeKeys = [];
     private readonly HashSet<BlockCtrl> _collecting = new(ReferenceEqualityComparer.Instance);
     private string? _outcome;
@@ -131,6 +132,10 @@ public sealed class Bot
                     cells[i] = Flat(piece.blockCollisions[i].transform.position);
                 }
                 Learn(cells);
+                if (!_colours.Contains(piece.color))
+                {
+                    _colours.Add(piece.color);
+                }
                 var id = IdOf(piece);
                 _pieces[id] = piece;
                 pieces.Add(new PieceView(id, piece.color, piece.blockType, cells));
@@ -166,7 +171,7 @@ public sealed class Bot
             trays.Add(new TrayView(IdOf(tray), tray.color, tray.slotCount, free, held) { Places = places });
         }
         int? moves = level != null && level.levelData.levelLimit == LevelLimit.Step ? level.levelData.step : null;
-        return new BoardView(pieces, trays, goals, moves) { Shapes = _shapes };
+        return new BoardView(pieces, trays, goals, moves) { Shapes = _shapes, Colours = _colours };
     }
 
     /// <summary>

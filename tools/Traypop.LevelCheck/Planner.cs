@@ -16,6 +16,8 @@ public static class Planner
     private const int SearchBudget = 400;
     private const float HandPlaced = 60f;
     private const float Stranded = 40f;
+    private const float Open = 60f;
+    private const float HoleCost = 6f;
 
     /// <summary>
     /// A way to fill one tray completely with pieces in hand: the first drop of it, and the pieces it takes.
@@ -169,8 +171,8 @@ public static class Planner
     {
         if (view.Pieces.Count == 0)
         {
-            // The whole hand placed: the dealer brings the next one for free.
-            return HandPlaced;
+            // The whole hand placed: the dealer brings the next one for free, and it had better fit.
+            return HandPlaced + (Open * Openness(view));
         }
         var candidates = Candidates(view, null);
         if (candidates.Count == 0)
@@ -179,7 +181,7 @@ public static class Planner
         }
         if (depth <= 0 || --budget < 0)
         {
-            return -Stranded * Unplaceable(view, candidates);
+            return (-Stranded * Unplaceable(view, candidates)) + (Open * Openness(view));
         }
         candidates.Sort(static (a, b) => b.Score.CompareTo(a.Score));
         var best = float.NegativeInfinity;
@@ -190,6 +192,79 @@ public static class Planner
             best = Math.Max(best, LookaheadWeight * (next.Score + Ahead(After(view, next), depth - 1, ref budget)));
         }
         return best;
+    }
+
+    /// <summary>
+    /// The share of the pieces the dealer may bring (every colour and shape seen so far, as turned) that would
+    /// have somewhere to go on these trays: what keeps the next hand from stranding. 1 before anything is seen.
+    /// </summary>
+    public static float Openness(BoardView view)
+    {
+        if (view.Colours.Count == 0 || view.Shapes.Count == 0)
+        {
+            return 1f;
+        }
+        var fits = 0;
+        foreach (var shape in view.Shapes)
+        {
+            var anyColour = false;
+            var colourless = false;
+            foreach (var tray in view.Trays)
+            {
+                if (FitsSomewhere(shape, tray.FreeSlots))
+                {
+                    anyColour = true;
+                    colourless |= tray.Color == ColorType.None;
+                }
+            }
+            if (!anyColour)
+            {
+                continue;
+            }
+            if (colourless)
+            {
+                fits += view.Colours.Count;
+                continue;
+            }
+            foreach (var colour in view.Colours)
+            {
+                foreach (var tray in view.Trays)
+                {
+                    if (tray.Color == colour && FitsSomewhere(shape, tray.FreeSlots))
+                    {
+                        fits++;
+                        break;
+                    }
+                }
+            }
+        }
+        return (float)fits / (view.Shapes.Count * view.Colours.Count);
+    }
+
+    // Whether the shape (offsets from its first cell) lies on free places with its first cell on one of them.
+    private static bool FitsSomewhere(Vector2[] shape, Vector2[] free)
+    {
+        if (shape.Length > free.Length)
+        {
+            return false;
+        }
+        foreach (var anchor in free)
+        {
+            var all = true;
+            foreach (var cell in shape)
+            {
+                if (IndexOf(free, anchor + cell) < 0)
+                {
+                    all = false;
+                    break;
+                }
+            }
+            if (all)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Pieces in hand without a single legal drop.
@@ -345,7 +420,7 @@ public static class Planner
         {
             score -= 2f;
         }
-        score -= 6f * Holes(tray, slots);
+        score -= HoleCost * Holes(tray, slots);
         if (view.Shapes.Count > 0 && !Fillable(Remaining(tray, slots), view.Shapes))
         {
             // No mix of the shapes seen can fill what is left: the tray would never pop.

@@ -19,7 +19,8 @@ ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
 
 # Where target-tray markers stand for one to six trays (x, z): one row at z 3, or two rows, the second further
-# back. The camera frames whatever the level holds.
+# back. The camera frames whatever the level holds. From the level that brings in the second row on, levels
+# keep six target trays: with fewer, a hand of the wrong colours or shapes has nowhere to go far too often.
 TARGETS = {
     1: [(0, 3)],
     2: [(-2.25, 3), (2.25, 3)],
@@ -57,83 +58,83 @@ MAIN = [
     lvl("the cube", ["Red", "Blue"], ["Two", "Cube", "One"], ["2x2"], 3, [goal(8, "Red"), goal(8, "Blue")], 20),
     lvl("breather: any colour counts", ["Red", "Blue"], ["Two", "Cube", "One"], ["2x2"], 3, [goal(12)], 18),
     lvl("the long tray", ["Red", "Blue"], ["Two", "Cube", "One"], ["2x3", "2x2"], 3, [goal(10, "Red"), goal(6, "Blue")], 22),
-    lvl("a second row of trays", ["Red", "Blue"], ["Two", "Cube", "One"], ["2x2", "2x3"], 4, [goal(8, "Red"), goal(8, "Blue")], 24),
-    lvl("a third colour", ["Red", "Blue", "Yellow"], ["Two", "Cube", "One"], ["2x2"], 4, [goal(8, "Yellow"), goal(8, "Red")], 24),
-    lvl("breather: squares of any colour", ["Red", "Yellow"], ["Two", "Cube", "One"], ["2x2"], 3, [goal(16)], 20),
-    lvl("the small L", ["Red", "Blue"], ["SmallL", "Two", "Cube", "One"], ["2x2"], 3, [goal(1, shape="SmallL"), goal(4, "Red")], 22),
-    lvl("the line of three", ["Red", "Blue"], ["Three", "Two", "Cube", "One"], ["2x3", "2x2"], 4, [goal(4, "Red"), goal(4, "Blue")], 24),
-    lvl("fewer moves", ["Red", "Blue"], ["Two", "Cube", "One"], ["2x2"], 3, [goal(10, "Red"), goal(10, "Blue")], 16),
-    lvl("breather", ["Blue", "Yellow"], ["Two", "One", "Cube"], ["2x2"], 3, [goal(12)], 20),
-    lvl("green", ["Red", "Green", "Blue"], ["SmallL", "Cube", "Two", "One"], ["2x3", "2x2"], 4, [goal(4, "Green"), goal(4, "Red")], 24),
-    lvl("the big square", ["Red", "Green"], ["Three", "Cube", "Two", "One"], ["3x3", "2x2"], 4, [goal(4, "Green")], 26),
-    lvl("four colours, six trays", ["Red", "Green", "Blue", "Yellow"], ["Two", "Cube", "One"], ["2x2"], 6, [goal(8, "Red"), goal(8, "Yellow")], 26),
-    lvl("breather", ["Blue", "Green"], ["Two", "Cube", "One"], ["2x2", "2x3"], 3, [goal(14)], 22),
-    lvl("the narrow tray", ["Red", "Yellow"], ["Two", "Cube", "One"], ["1x2", "2x2"], 3, [goal(10, "Red"), goal(6, "Yellow")], 22),
-    lvl("the long L", ["Red", "Yellow"], ["L", "Two", "Two", "Cube", "Cube", "One", "One"], ["2x3", "2x2"], 4, [goal(6, "Yellow")], 26),
-    lvl("three colours wanted", ["Red", "Blue", "Yellow"], ["Two", "Cube", "One"], ["2x2"], 4, [goal(8, "Red"), goal(8, "Blue"), goal(8, "Yellow")], 24),
-    lvl("breather", ["Red", "Green"], ["Two", "One", "Cube"], ["2x2"], 4, [goal(16)], 22),
-    lvl("purple", ["Purple", "Red", "Green"], ["SmallL", "Two", "Cube", "One"], ["2x2", "2x3"], 4, [goal(4, "Purple"), goal(4, "Green")], 28),
-    lvl("the L tray", ["Purple", "Blue"], ["Two", "Cube", "One"], ["L", "2x2"], 3, [goal(4, "Purple"), goal(4, "Blue")], 24),
-    lvl("cubes wanted", ["Red", "Blue", "Purple"], ["Cube", "Two", "One"], ["2x2", "2x3"], 4, [goal(1, shape="Cube"), goal(4, "Red")], 24),
-    lvl("breather", ["Red", "Blue"], ["Two", "Cube", "SmallL", "One"], ["2x2", "2x3"], 3, [goal(9)], 24),
-    lvl("the T", ["Orange", "Blue"], ["T", "Two", "Cube", "One", "One"], ["2x3", "2x2"], 4, [goal(6, "Orange")], 26),
-    lvl("orange and green", ["Orange", "Green", "Blue"], ["T", "Cube", "Two", "One", "One"], ["2x3", "2x2"], 4, [goal(4, "Orange"), goal(4, "Green")], 30),
-    lvl("few moves, big trays", ["Red", "Blue"], ["Three", "Cube", "Two", "One"], ["2x3"], 3, [goal(6, "Red"), goal(4, "Blue")], 18),
-    lvl("breather", ["Orange", "Yellow"], ["Two", "Cube", "One"], ["2x2", "2x3"], 3, [goal(14)], 22),
-    lvl("the Z", ["Cyan", "Red"], ["Z", "Two", "Cube", "One", "One"], ["2x3", "2x2"], 4, [goal(8, "Cyan")], 26),
-    lvl("cyan and purple", ["Cyan", "Purple", "Red"], ["Z", "SmallL", "Two", "Cube", "One"], ["2x3", "2x2"], 4, [goal(4, "Cyan"), goal(4, "Purple")], 30),
-    lvl("five colours", ["Red", "Blue", "Yellow", "Green", "Purple"], ["Two", "Cube", "One"], ["2x2"], 6, [goal(8, "Green"), goal(8, "Purple")], 26),
-    lvl("breather", ["Cyan", "Blue"], ["Two", "Cube", "One"], ["2x2", "2x3"], 3, [goal(13)], 24),
-    lvl("pink", ["Pink", "Blue", "Yellow"], ["T", "SmallL", "Two", "Cube", "One"], ["2x3", "2x2"], 4, [goal(4, "Pink"), goal(1, shape="SmallL")], 28),
-    lvl("every tray shape", ["Pink", "Red"], ["Two", "Cube", "One"], ["1x2", "2x2", "2x3", "L"], 4, [goal(8, "Pink"), goal(8, "Red")], 26),
-    lvl("black", ["Black", "Orange", "Cyan"], ["Cube", "Z", "Two", "One"], ["2x2", "2x3"], 4, [goal(4, "Black"), goal(4, "Orange")], 26),
-    lvl("breather", ["Pink", "Cyan"], ["Two", "Cube", "SmallL", "One"], ["2x2", "2x3"], 3, [goal(10)], 24),
-    lvl("every shape", ["Red", "Blue", "Yellow"], ["T", "Z", "SmallL", "Cube", "Two", "Two", "One", "One"], ["2x3", "2x2"], 6, [goal(4, "Red"), goal(4, "Blue")], 30),
+    lvl("a second row of trays", ["Red", "Blue"], ["Two", "Cube", "One"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(8, "Blue")], 24),
+    lvl("a third colour", ["Red", "Blue", "Yellow"], ["Two", "Cube", "One"], ["2x2"], 6, [goal(8, "Yellow"), goal(8, "Red")], 24),
+    lvl("breather: squares of any colour", ["Red", "Yellow"], ["Two", "Cube", "One"], ["2x2"], 6, [goal(16)], 20),
+    lvl("the small L", ["Red", "Blue"], ["SmallL", "Two", "Cube", "One"], ["2x2"], 6, [goal(1, shape="SmallL"), goal(4, "Red")], 22),
+    lvl("the line of three", ["Red", "Blue"], ["Three", "Two", "Cube", "One"], ["2x3", "2x2"], 6, [goal(4, "Red"), goal(4, "Blue")], 24),
+    lvl("fewer moves", ["Red", "Blue"], ["Two", "Cube", "One"], ["2x2"], 6, [goal(10, "Red"), goal(10, "Blue")], 16),
+    lvl("breather", ["Blue", "Yellow"], ["Two", "One", "Cube"], ["2x2"], 6, [goal(12)], 20),
+    lvl("green", ["Red", "Green", "Blue"], ["SmallL", "Cube", "Two", "One"], ["2x3", "2x2"], 6, [goal(4, "Green"), goal(4, "Red")], 24),
+    lvl("the big square", ["Red", "Green"], ["Three", "Cube", "Two", "One"], ["3x3", "2x2"], 6, [goal(4, "Green")], 26),
+    lvl("four colours", ["Red", "Green", "Blue", "Yellow"], ["Two", "Cube", "One"], ["2x2"], 6, [goal(8, "Red"), goal(8, "Yellow")], 26),
+    lvl("breather", ["Blue", "Green"], ["Two", "Cube", "One"], ["2x2", "2x3"], 6, [goal(14)], 22),
+    lvl("the narrow tray", ["Red", "Yellow"], ["Two", "Cube", "One"], ["1x2", "2x2"], 6, [goal(10, "Red"), goal(6, "Yellow")], 22),
+    lvl("the long L", ["Red", "Yellow"], ["L", "Two", "Two", "Cube", "Cube", "One", "One"], ["2x3", "2x2"], 6, [goal(6, "Yellow")], 26),
+    lvl("three colours wanted", ["Red", "Blue", "Yellow"], ["Two", "Cube", "One"], ["2x2"], 6, [goal(8, "Red"), goal(8, "Blue"), goal(8, "Yellow")], 24),
+    lvl("breather", ["Red", "Green"], ["Two", "One", "Cube"], ["2x2"], 6, [goal(16)], 22),
+    lvl("purple", ["Purple", "Red", "Green"], ["SmallL", "Two", "Cube", "One"], ["2x2", "2x3"], 6, [goal(4, "Purple"), goal(4, "Green")], 28),
+    lvl("the L tray", ["Purple", "Blue"], ["Two", "Cube", "One"], ["L", "2x2"], 6, [goal(4, "Purple"), goal(4, "Blue")], 24),
+    lvl("cubes wanted", ["Red", "Blue", "Purple"], ["Cube", "Two", "One"], ["2x2", "2x3"], 6, [goal(1, shape="Cube"), goal(4, "Red")], 24),
+    lvl("breather", ["Red", "Blue"], ["Two", "Cube", "SmallL", "One"], ["2x2", "2x3"], 6, [goal(9)], 24),
+    lvl("the T", ["Orange", "Blue"], ["T", "Two", "Cube", "One", "One"], ["2x3", "2x2"], 6, [goal(6, "Orange")], 26),
+    lvl("orange and green", ["Orange", "Green", "Blue"], ["T", "Cube", "Two", "One", "One"], ["2x3", "2x2"], 6, [goal(4, "Orange"), goal(4, "Green")], 30),
+    lvl("few moves, long trays", ["Red", "Blue"], ["Three", "Cube", "Two", "One"], ["2x3"], 6, [goal(6, "Red"), goal(4, "Blue")], 18),
+    lvl("breather", ["Orange", "Yellow"], ["Two", "Cube", "One"], ["2x2", "2x3"], 6, [goal(14)], 22),
+    lvl("the Z", ["Cyan", "Red"], ["Z", "Two", "Cube", "One", "One"], ["2x3", "2x2"], 6, [goal(8, "Cyan")], 26),
+    lvl("cyan and purple", ["Cyan", "Purple"], ["Z", "SmallL", "Two", "Cube", "One"], ["2x3", "2x2"], 6, [goal(4, "Cyan"), goal(4, "Purple")], 30),
+    lvl("four colours, two wanted", ["Red", "Blue", "Green", "Purple"], ["Two", "Cube", "One"], ["2x2"], 6, [goal(8, "Green"), goal(8, "Purple")], 26),
+    lvl("breather", ["Cyan", "Blue"], ["Two", "Cube", "One"], ["2x2", "2x3"], 6, [goal(13)], 24),
+    lvl("pink", ["Pink", "Blue"], ["T", "SmallL", "Two", "Cube", "One"], ["2x3", "2x2"], 6, [goal(4, "Pink"), goal(1, shape="SmallL")], 28),
+    lvl("every tray shape", ["Pink", "Red"], ["Two", "Cube", "One"], ["1x2", "2x2", "2x3", "L"], 6, [goal(8, "Pink"), goal(8, "Red")], 26),
+    lvl("black", ["Black", "Orange", "Cyan"], ["Cube", "Z", "Two", "One"], ["2x2", "2x3"], 6, [goal(4, "Black"), goal(4, "Orange")], 26),
+    lvl("breather", ["Pink", "Cyan"], ["Two", "Cube", "SmallL", "One"], ["2x2", "2x3"], 6, [goal(10)], 24),
+    lvl("every small shape", ["Red", "Blue"], ["T", "SmallL", "Cube", "Two", "Two", "One", "One"], ["2x3", "2x2"], 6, [goal(4, "Red"), goal(4, "Blue")], 30),
     lvl("four colours again", ["Black", "Pink", "Green", "Orange"], ["Cube", "SmallL", "Two", "One"], ["2x3", "2x2"], 6, [goal(4, "Black"), goal(4, "Pink")], 26),
-    lvl("the last climb", ["Red", "Blue", "Green"], ["Cube", "L", "Two", "Two", "One", "One"], ["2x3", "2x2"], 6, [goal(6, "Red"), goal(6, "Blue")], 26),
+    lvl("the last climb", ["Red", "Blue"], ["Cube", "L", "Two", "Two", "One", "One"], ["2x3", "2x2"], 6, [goal(6, "Red"), goal(6, "Blue")], 26),
 ]
 
 # Boss levels: three wanted colours or more, bigger goals, fewer spare moves.
 BOSS = [
-    lvl("boss: three colours wanted", ["Red", "Blue", "Yellow"], ["Two", "Cube", "One"], ["2x2", "2x3"], 4, [goal(12, "Red"), goal(12, "Blue"), goal(12, "Yellow")], 28),
-    lvl("boss: long pieces", ["Green", "Purple", "Orange"], ["L", "Three", "Two", "Two", "Cube", "One", "One"], ["2x3", "2x2"], 4, [goal(6, "Green"), goal(6, "Purple")], 26),
+    lvl("boss: three colours wanted", ["Red", "Blue", "Yellow"], ["Two", "Cube", "One"], ["2x2", "2x3"], 6, [goal(12, "Red"), goal(12, "Blue"), goal(12, "Yellow")], 28),
+    lvl("boss: long pieces", ["Green", "Purple", "Orange"], ["L", "Three", "Two", "Two", "Cube", "One", "One"], ["2x3", "2x2"], 6, [goal(6, "Green"), goal(6, "Purple")], 26),
     lvl("boss: crooked shapes", ["Cyan", "Pink", "Red"], ["T", "Z", "SmallL", "Two", "Two", "Cube", "One", "One"], ["2x3", "2x2"], 6, [goal(6, "Cyan"), goal(6, "Pink")], 28),
     lvl("boss: four colours", ["Red", "Blue", "Green", "Black"], ["Cube", "L", "Two", "Two", "One", "One"], ["2x3", "2x2"], 6, [goal(6, "Black"), goal(6, "Red"), goal(6, "Green")], 30),
 ]
 
 # Challenge ladders: easy level k is reached by the first win of main level 10k, hard level k by the first win
-# of easy level k. No deal is free there unless the hand is used up, so the colours stay few and the board wide
-# (six target trays); each level asks more than the one before and more than the main level of its number, a
+# of easy level k. Their goals are long, so the colours stay few (two, or three where three are wanted or the
+# main level of the same number has three) and the board wide (six target trays); each level asks more than the one before and more than the main level of its number, a
 # hard level more than its easy one with fewer moves to spare.
 EASY = [
-    lvl("red and blue", ["Red", "Blue", "Yellow"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(6, "Red"), goal(6, "Blue")], 30),
-    lvl("cubes", ["Red", "Blue", "Yellow"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Yellow"), goal(1, shape="Cube")], 30),
-    lvl("lines of three", ["Red", "Blue", "Green"], ["One", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(6, "Red"), goal(6, "Green")], 30),
-    lvl("small Ls", ["Red", "Blue", "Green"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(9, "Blue"), goal(9, "Green")], 34),
+    lvl("red and blue", ["Red", "Blue"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(6, "Red"), goal(6, "Blue")], 30),
+    lvl("cubes", ["Red", "Yellow"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Yellow"), goal(1, shape="Cube")], 30),
+    lvl("lines of three", ["Red", "Green"], ["One", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(6, "Red"), goal(6, "Green")], 30),
+    lvl("small Ls", ["Blue", "Green"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(9, "Blue"), goal(9, "Green")], 34),
     lvl("three colours wanted", ["Red", "Blue", "Yellow"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(6, "Red"), goal(6, "Blue"), goal(6, "Yellow")], 36),
-    lvl("Ts", ["Red", "Purple", "Yellow"], ["One", "Two", "Two", "T", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Purple"), goal(8, "Yellow")], 36),
-    lvl("Zs", ["Red", "Orange", "Green"], ["One", "Two", "Two", "Z", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Orange"), goal(10, "Green")], 38),
-    lvl("lines and squares", ["Red", "Blue", "Cyan"], ["One", "Two", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Red"), goal(10, "Cyan")], 38),
-    lvl("every small shape", ["Pink", "Blue", "Yellow"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x2", "2x3"], 6, [goal(10, "Pink"), goal(10, "Blue")], 40),
+    lvl("Ts", ["Purple", "Yellow"], ["One", "One", "Two", "Two", "T", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Purple"), goal(8, "Yellow")], 36),
+    lvl("Zs", ["Orange", "Green"], ["One", "Two", "Two", "Z", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Orange"), goal(10, "Green")], 38),
+    lvl("lines and squares", ["Red", "Cyan"], ["One", "Two", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Red"), goal(10, "Cyan")], 38),
+    lvl("every small shape", ["Pink", "Blue"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x2", "2x3"], 6, [goal(10, "Pink"), goal(10, "Blue")], 40),
     lvl("three colours, more cells", ["Red", "Green", "Purple"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(7, "Green"), goal(6, "Purple")], 42),
     lvl("orange and cyan", ["Orange", "Cyan", "Red"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Orange"), goal(10, "Cyan")], 44),
-    lvl("the easy summit", ["Black", "Pink", "Green"], ["One", "Two", "Two", "SmallL", "L", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Black"), goal(12, "Pink")], 46),
+    lvl("the easy summit", ["Black", "Pink"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Black"), goal(12, "Pink")], 46),
 ]
 
 # Each hard level: its easy level's board and shapes, more cells wanted, fewer moves.
 HARD = [
-    lvl("red and blue", ["Red", "Blue", "Yellow"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(8, "Blue")], 24),
-    lvl("cubes", ["Red", "Blue", "Yellow"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(10, "Yellow"), goal(2, shape="Cube")], 26),
-    lvl("lines of three", ["Red", "Blue", "Green"], ["One", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(9, "Red"), goal(9, "Green")], 26),
-    lvl("small Ls", ["Red", "Blue", "Green"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(11, "Blue"), goal(11, "Green")], 30),
+    lvl("red and blue", ["Red", "Blue"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(8, "Blue")], 24),
+    lvl("cubes", ["Red", "Yellow"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(10, "Yellow"), goal(2, shape="Cube")], 26),
+    lvl("lines of three", ["Red", "Green"], ["One", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(9, "Red"), goal(9, "Green")], 26),
+    lvl("small Ls", ["Blue", "Green"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(11, "Blue"), goal(11, "Green")], 30),
     lvl("three colours wanted", ["Red", "Blue", "Yellow"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(8, "Blue"), goal(8, "Yellow")], 32),
-    lvl("Ts", ["Red", "Purple", "Yellow"], ["One", "One", "Two", "Two", "T", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Purple"), goal(12, "Yellow")], 34),
-    lvl("Zs", ["Red", "Orange", "Green"], ["One", "Two", "Two", "Z", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Orange"), goal(12, "Green")], 34),
-    lvl("lines and squares", ["Red", "Blue", "Cyan"], ["One", "Two", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Red"), goal(12, "Cyan")], 34),
-    lvl("every small shape", ["Pink", "Blue", "Yellow"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x2", "2x3"], 6, [goal(12, "Pink"), goal(12, "Blue")], 36),
+    lvl("Ts", ["Purple", "Yellow"], ["One", "One", "Two", "Two", "T", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Purple"), goal(12, "Yellow")], 34),
+    lvl("Zs", ["Orange", "Green"], ["One", "Two", "Two", "Z", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Orange"), goal(12, "Green")], 34),
+    lvl("lines and squares", ["Red", "Cyan"], ["One", "Two", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Red"), goal(12, "Cyan")], 34),
+    lvl("every small shape", ["Pink", "Blue"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x2", "2x3"], 6, [goal(12, "Pink"), goal(12, "Blue")], 36),
     lvl("three colours, more cells", ["Red", "Green", "Purple"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(9, "Red"), goal(9, "Green"), goal(8, "Purple")], 38),
     lvl("orange and cyan", ["Orange", "Cyan", "Red"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x3", "2x2"], 6, [goal(14, "Orange"), goal(12, "Cyan")], 40),
-    lvl("the hard summit", ["Black", "Pink", "Green"], ["One", "Two", "Two", "SmallL", "L", "Cube"], ["2x3", "2x2"], 6, [goal(14, "Black"), goal(14, "Pink")], 42),
+    lvl("the hard summit", ["Black", "Pink"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(14, "Black"), goal(14, "Pink")], 42),
 ]
 
 TRAY_WIDTH = {"2x2": 2, "2x3": 3, "1x2": 2, "1x3": 3, "1x4": 4, "3x3": 3, "L": 3}
