@@ -166,7 +166,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     }
 
     /// <summary>
-    /// Nothing is left to place and nothing is on its way: no piece resting in a feeder tray fits any open
+    /// Nothing is left to place and nothing is on its way: no piece resting in a feeder tray fits any
     /// target tray, none is held or flies, no deal, landing, pop or coin flight is under way, and goals are
     /// still open.
     /// </summary>
@@ -203,8 +203,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
 
     /// <summary>
     /// Some shift along the board puts every cell of the resting <paramref name="piece"/> over a free slot of
-    /// an open target tray that takes its colour, as the drop test would see it; the piece may lie across
-    /// two trays.
+    /// a target tray that takes its colour, as the drop test would see it; the piece may lie across two trays.
     /// </summary>
     private static bool FitsSomewhere(BlockCtrl piece, List<SlotManager> targets)
     {
@@ -257,7 +256,8 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         return false;
     }
 
-    private static bool Open(SlotManager tray) => tray.slotType == SlotType.Remove && !tray.IsShut;
+    // A locked target tray still takes pieces; only its opening waits for the cells cleared.
+    private static bool Open(SlotManager tray) => tray.slotType == SlotType.Remove;
 
     protected override void Awake()
     {

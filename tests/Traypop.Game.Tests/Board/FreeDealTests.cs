@@ -49,30 +49,42 @@ public sealed class FreeDealTests
     /// <summary>
     /// A piece left in a feeder that fits no target tray, by its shape or its colour, leaves the level as
     /// stuck as an empty feeder does; one that fits somewhere does not. The three red one-cell pieces go on
-    /// slots 0 and 1 of the left tray and slot 0 of the right one, so both trays are red with five slots free.
+    /// the front row of the left tray and the front left slot of the right one, so both trays are red with
+    /// five slots free and a piece standing along z fits only the right one, which a lock does not close.
     /// </summary>
     [Theory]
-    [InlineData(BlockType.Three, ColorType.Red, true)]
-    [InlineData(BlockType.Two, ColorType.Red, false)]
-    [InlineData(BlockType.One, ColorType.Blue, true)]
-    [InlineData(BlockType.One, ColorType.Red, false)]
-    public void A_piece_that_fits_no_target_tray_counts_as_nothing_left_to_place(BlockType shape, ColorType color, bool free)
+    [InlineData(BlockType.Three, ColorType.Red, false, true)]
+    [InlineData(BlockType.Two, ColorType.Red, false, false)]
+    [InlineData(BlockType.Two, ColorType.Red, true, false)]
+    [InlineData(BlockType.One, ColorType.Blue, false, true)]
+    [InlineData(BlockType.One, ColorType.Red, false, false)]
+    public void A_piece_that_fits_no_target_tray_counts_as_nothing_left_to_place(BlockType shape, ColorType color, bool lockRight, bool free)
     {
         using var board = Board();
         HudParts.Coins = 0f;
-        var left = board.Deal(1, shape, color);
+        if (lockRight)
+        {
+            board.Target("Right").lockState = LockState.Lock;
+        }
+        var leftOver = board.Deal(1, shape, color);
         var reds = new[] { board.Piece(1), board.Piece(2), board.Piece(3) };
-        board.DropOn(reds[0], BoardRun.Slots(board.Target("Left"))[0]);
-        board.DropOn(reds[1], BoardRun.Slots(board.Target("Left"))[1]);
-        board.DropOn(reds[2], BoardRun.Slots(board.Target("Right"))[0]);
+        var left = ByPlace(board.Target("Left"));
+        var right = ByPlace(board.Target("Right"));
+        board.DropOn(reds[0], left[0]);
+        board.DropOn(reds[1], left[1]);
+        board.DropOn(reds[2], right[0]);
         Assert.All(reds, piece => Assert.True(piece.isFilled));
 
         board.Run.RunFor(1.5f);
 
-        Assert.False(left.isFilled);
+        Assert.False(leftOver.isFilled);
         Assert.Equal(free ? 7 : 4, Dealt(board));
         BoardAudit.AssertSound(board.Run);
     }
+
+    /// <summary>A tray's slots front to back, then left to right, whatever quarter turn it came in.</summary>
+    private static List<Slot> ByPlace(SlotManager tray) =>
+        [.. BoardRun.Slots(tray).OrderBy(s => MathF.Round(s.transform.position.Z, 2)).ThenBy(s => s.transform.position.X)];
 
     [Fact]
     public void The_free_deal_comes_once_right_after_the_last_landing_and_its_hint_goes_away()
