@@ -220,9 +220,9 @@ public sealed class WorldRenderer : IDisposable
         {
             return false;
         }
-        for (var picture = 0; picture < ScreenUiLayer.Pictures; picture++)
+        for (var picture = 0; picture < UiKeeper.Pictures; picture++)
         {
-            var area = _layer.RepaintArea(picture);
+            var area = _layer.Keeper.RepaintArea(picture);
             if (area.Width > 0)
             {
                 _layer.BeginRepaint(picture, area);
@@ -258,7 +258,7 @@ public sealed class WorldRenderer : IDisposable
                     Scissor(clip);
                     break;
                 default:
-                    var picture = which == AllItems ? AllItems : _layer.PictureOf(i);
+                    var picture = which == AllItems ? AllItems : _layer.Keeper.PictureOf(i);
                     if (which == LiveItems && picture > shown)
                     {
                         // A kept picture takes the place of its first item, unclipped: its items were clipped as they were painted.
@@ -270,7 +270,7 @@ public sealed class WorldRenderer : IDisposable
                         shown = picture;
                         Scissor(clip);
                     }
-                    if (picture == which && (which < 0 || ScreenUiLayer.Overlaps(_layer.BoundsOf(i), area)))
+                    if (picture == which && (which < 0 || UiKeeper.Overlaps(_layer.Keeper.BoundsOf(i), area)))
                     {
                         DrawItem(item);
                     }
@@ -282,7 +282,7 @@ public sealed class WorldRenderer : IDisposable
         {
             Raylib.EndScissorMode();
         }
-        for (shown++; which == LiveItems && shown < ScreenUiLayer.Pictures; shown++)
+        for (shown++; which == LiveItems && shown < UiKeeper.Pictures; shown++)
         {
             _layer.Show(shown);
         }
@@ -308,7 +308,7 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>For <see cref="DrawUiItems"/>: the live items, with the kept pictures among them.</summary>
-    private const int LiveItems = ScreenUiLayer.Live;
+    private const int LiveItems = UiKeeper.Live;
 
     /// <summary>For <see cref="DrawUiItems"/>: every item, straight to the window.</summary>
     private const int AllItems = -2;
