@@ -170,14 +170,11 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
     /// </summary>
     public void RefreshDealBtn() => dealModel.UpdateLook(Coins.Coin);
 
-    /// <summary>A landing that popped nothing: undo is pressable exactly when the balance covers its price.</summary>
-    public void OfferUndo()
-    {
-        if (undoModel.button != null)
-        {
-            undoModel.button.interactable = Coins.Coin >= undoModel.Cost;
-        }
-    }
+    /// <summary>
+    /// A landing that popped nothing offers undo under the rule of the other boosters: with coins, exactly when
+    /// the balance covers its price; with adverts, always, the advert icon showing while the balance falls short.
+    /// </summary>
+    public void OfferUndo() => undoModel.UpdateLook(Coins.Coin);
 
     /// <summary>
     /// The player could get a deal now: with coins the deal button is on the bar and the balance covers its

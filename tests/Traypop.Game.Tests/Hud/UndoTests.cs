@@ -34,6 +34,27 @@ public sealed class UndoTests
         Assert.True(undo.interactable);
     }
 
+    /// <summary>An advert build pays undo with an advert, as it pays deal and bomb: the balance does not gate it.</summary>
+    [Fact]
+    public void In_an_advert_build_undo_is_offered_whatever_the_balance_and_paid_by_an_advert()
+    {
+        using var board = new BoardRun();
+        var adverts = HudParts.UseAdverts();
+        HudParts.Panel.undoModel.Cost = 10;
+        HudParts.Coins = 0;
+        var red = board.Piece(1);
+
+        board.DropOn(red, BoardRun.Slots(board.Target("Left"))[0]);
+        Assert.True(HudParts.Panel.undoModel.button!.interactable);
+        Assert.True(HudParts.Panel.undoModel.AdIcon!.activeSelf);
+
+        board.Run.Host.Player.Click(HudParts.Undo);
+        adverts.Reward();
+        board.Run.RunFor(0.3f);
+        Assert.False(red.isFilled);
+        Assert.Equal(0f, HudParts.Coins);
+    }
+
     [Fact]
     public void Undo_takes_the_last_piece_back_onto_its_feeder_grid_points_and_leaves_its_tray_colourless()
     {
