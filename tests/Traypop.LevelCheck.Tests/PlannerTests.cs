@@ -99,4 +99,38 @@ public class PlannerTests
         Assert.Equal(4, turns.Select(t => string.Join(';', t)).Distinct().Count());
         Assert.All(turns, t => Assert.Equal(Vector2.Zero, t[0]));
     }
+
+    [Fact]
+    public void The_hand_is_planned_so_that_no_piece_is_stranded_for_a_better_first_pop()
+    {
+        // Either two pops the tray that is nearly full; only the red one has a second tray to go to.
+        var nearlyFull = new TrayView(1, ColorType.None, 4, [new(0, 0), new(0, 1)], 1);
+        var red = Tray(2, ColorType.Red, new(5, 0), new(5, 1));
+        var view = View([Two(1, ColorType.Red), Two(2, ColorType.Blue, 12f)], [nearlyFull, red], new GoalView(BlockType.None, ColorType.Red, 8));
+
+        var best = Planner.Candidates(view, null).MaxBy(c => c.Score)!;
+        var drop = Planner.Choose(view)!;
+
+        Assert.Equal((1, 1), (best.Piece.Id, best.Tray.Id));
+        Assert.NotEqual((1, 1), (drop.Piece.Id, drop.Tray.Id));
+    }
+
+    public static TheoryData<string, TrayView[], ColorType[], float> Openings => new()
+    {
+        { "nothing dealt yet", [Tray(1, ColorType.Red, [new(0, 0)])], [], 1f },
+        { "an empty tray with room for a two", [Tray(1, ColorType.None, new(0, 0), new(0, 1))], [ColorType.Red, ColorType.Blue], 1f },
+        { "a red tray with room for a two", [Tray(1, ColorType.Red, new(0, 0), new(0, 1))], [ColorType.Red, ColorType.Blue], 0.5f },
+        { "an empty tray with room for one cell", [Tray(1, ColorType.None, [new(0, 0)])], [ColorType.Red], 0f },
+        { "two trays, one per colour", [Tray(1, ColorType.Red, new(0, 0), new(0, 1)), Tray(2, ColorType.Blue, new(3, 0), new(3, 1))], [ColorType.Red, ColorType.Blue], 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void Openness_is_the_share_of_seen_colours_and_shapes_with_somewhere_to_go(string name, TrayView[] trays, ColorType[] colours, float expected)
+    {
+        // Only the upright two has been seen: a turned one would lie across.
+        var view = new BoardView([], trays, [], null) { Shapes = [[new(0, 0), new(0, 1)]], Colours = colours };
+
+        Assert.True(Math.Abs(expected - Planner.Openness(view)) < 1e-6f, $"{name}: {Planner.Openness(view)}");
+    }
 }

@@ -51,7 +51,7 @@ def hand(file, name):
 # the mix to fill what the bigger shapes leave; more colours come with more target trays.
 MAIN = [
     lvl("two cells at a time into a small square", ["Red"], ["Two", "One"], ["2x2"], 1, [goal(10, "Red")], 14),
-    lvl("a second colour, three trays", ["Red", "Blue"], ["Two", "One"], ["2x2"], 3, [goal(8, "Red")], 16),
+    lvl("a second colour, three trays", ["Red", "Blue"], ["Two", "One"], ["2x2"], 3, [goal(8, "Red")], 18),
     hand("levels/locked-block.json", "LockedBlock"),
     hand("levels/locked-money.json", "LockedMoney"),
     hand("levels/locked-target.json", "LockedTarget"),
