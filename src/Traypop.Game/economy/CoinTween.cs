@@ -43,6 +43,11 @@ public sealed class CoinTween : Behaviour
     private readonly Action<Vector4> _setColor;
     private readonly Action _hide;
 
+    // Every landing starts from the launch scale and full alpha, so one pair of keep-alive tweens, restarted,
+    // does for every burst; a pair killed from outside is made again.
+    private Tween? _grow;
+    private Tween? _fade;
+
     public CoinTween()
     {
         _getColor = GetColor;
@@ -91,8 +96,16 @@ public sealed class CoinTween : Behaviour
     private void Land()
     {
         onComplete?.Invoke();
-        transform.DOScale(LandingScale, FadeTime);
-        sceneObject.World.Tweens.ToAlpha(sceneObject, _getColor, _setColor, 0f, FadeTime).OnComplete(_hide);
+        if (_grow is { IsActive: true } grow && _fade is { IsActive: true } fade)
+        {
+            grow.Restart();
+            fade.Restart();
+            return;
+        }
+        _grow?.Kill();
+        _fade?.Kill();
+        _grow = transform.DOScale(LandingScale, FadeTime).SetAutoKill(false);
+        _fade = sceneObject.World.Tweens.ToAlpha(sceneObject, _getColor, _setColor, 0f, FadeTime).SetAutoKill(false).OnComplete(_hide);
     }
 
     private Image Picture => image ?? throw new InvalidOperationException($"CoinTween on '{name}' has no image");
