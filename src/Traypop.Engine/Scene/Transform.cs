@@ -152,6 +152,9 @@ public class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Room for <paramref name="count"/> more children, so objects lent to this one later attach without allocating.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(_children.Count + count);
+
     public int GetSiblingIndex() => parent == null ? sceneObject.World.Scene.RootIndex(sceneObject) : parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)

@@ -81,7 +81,7 @@ public sealed class BlockCtrl : BaseDragMono
     private readonly List<Slot> _hitSlots = [];
     private readonly List<Slot> _previewSlots = [];
 
-    // One translucent cube per cell, made with the piece, shown on the slots a release would fill.
+    // One translucent cube per cell, shown on the slots a release would fill; borrowed while held.
     private readonly List<SceneObject> _ghosts = [];
     private Material? _ghostMaterial;
     private Material? _heldMaterial;
@@ -127,8 +127,14 @@ public sealed class BlockCtrl : BaseDragMono
         material = meshRenderer?.material;
         heightCtrl = sceneObject.GetComponentInChildren<HeightCtrl>(true);
         heightCtrl?.SetProbe(false);
-        MakeGhosts();
-        MakeOutline();
+        if (meshRenderer != null)
+        {
+            _ghostMaterial ??= new Material { name = GhostName };
+            _heldMaterial ??= new Material { name = FacadeName };
+            // The ghosts and the outline borrowed on a hold then cost the held frames nothing.
+            _ghosts.EnsureCapacity(blockCollisions.Count);
+            transform.ReserveChildren(blockCollisions.Count + 1);
+        }
         _flyingIn = true;
     }
 
@@ -430,16 +436,17 @@ public sealed class BlockCtrl : BaseDragMono
             other.PutBack();
         }
         _selected = true;
-        _outline?.SetActive(true);
+        ShowOutline();
         selection.Piece = this;
     }
 
     private void Deselect()
     {
         _selected = false;
-        if (_outline != null && _outline.Alive)
+        if (_outline != null)
         {
-            _outline.SetActive(false);
+            PieceLooks.For(sceneObject.World).GiveBackOutline(_outline);
+            _outline = null;
         }
         var selection = PieceSelection.Current;
         if (selection.Piece == this)
@@ -509,6 +516,17 @@ public sealed class BlockCtrl : BaseDragMono
             _ghostMaterial.color = Color.Lerp(_restMaterial.color, Color.white, GhostPaleness).WithAlpha(GhostAlpha);
         }
         ShowRefusal(held ? _refusedBy : null);
+        if (!held)
+        {
+            var looks = PieceLooks.For(sceneObject.World);
+            foreach (var ghost in _ghosts)
+            {
+                looks.GiveBackGhost(ghost);
+            }
+            _ghosts.Clear();
+            return;
+        }
+        BorrowGhosts();
         for (var i = 0; i < _ghosts.Count; i++)
         {
             var ghost = _ghosts[i];
@@ -558,47 +576,40 @@ public sealed class BlockCtrl : BaseDragMono
         }
     }
 
-    private void MakeGhosts()
+    private void BorrowGhosts()
     {
-        if (meshRenderer == null)
+        if (meshRenderer == null || _ghosts.Count >= blockCollisions.Count)
         {
             return;
         }
-        _ghostMaterial ??= new Material { name = GhostName };
-        _heldMaterial ??= new Material { name = FacadeName };
+        var looks = PieceLooks.For(sceneObject.World);
         // The ghost is drawn like one cell of the facade: same cube, same height above its slot.
         var cellHeight = meshRenderer.cells.Count > 0 ? meshRenderer.cells[0].Y : meshRenderer.center.Y;
         while (_ghosts.Count < blockCollisions.Count)
         {
-            var ghost = SceneObject.Create(sceneObject.World, GhostName, transform);
-            var look = ghost.AddComponent<MeshRenderer>();
+            var look = looks.TakeGhost(transform);
             look.mesh = meshRenderer.mesh;
             look.size = meshRenderer.size;
             look.center = new Vector3(0f, cellHeight, 0f);
             look.material = _ghostMaterial;
-            ghost.SetActive(false);
-            _ghosts.Add(ghost);
+            _ghosts.Add(look.sceneObject);
         }
     }
 
     /// <summary>
     /// Bright bars along the outer edges of the cells' tops: they frame the piece without covering the
-    /// preview below it. Edges along x and along z need bars of two sizes, so two renderers.
+    /// preview below it.
     /// </summary>
-    private void MakeOutline()
+    private void ShowOutline()
     {
         if (meshRenderer == null || _outline != null)
         {
             return;
         }
-        _outline = SceneObject.Create(sceneObject.World, OutlineName, transform);
-        var material = new Material { name = OutlineName, color = OutlineColor };
+        _outline = PieceLooks.For(sceneObject.World).TakeOutline(transform, out var alongX, out var alongZ);
         var cells = meshRenderer.cells;
         var half = meshRenderer.size.X / 2f;
         var top = (cells.Count > 0 ? cells[0].Y : meshRenderer.center.Y) + (meshRenderer.size.Y / 2f);
-        var alongX = OutlineBars(_outline, material, new Vector3(1f + OutlineWidth, OutlineWidth, OutlineWidth));
-        var alongZ = OutlineBars(SceneObject.Create(sceneObject.World, OutlineName, _outline.transform), material,
-            new Vector3(OutlineWidth, OutlineWidth, 1f + OutlineWidth));
         foreach (var cell in cells)
         {
             for (var side = -1; side <= 1; side += 2)
@@ -613,16 +624,7 @@ public sealed class BlockCtrl : BaseDragMono
                 }
             }
         }
-        _outline.SetActive(false);
-    }
-
-    private static MeshRenderer OutlineBars(SceneObject holder, Material material, Vector3 size)
-    {
-        var bars = holder.AddComponent<MeshRenderer>();
-        bars.mesh = MeshKind.Cube;
-        bars.material = material;
-        bars.size = size;
-        return bars;
+        _outline.SetActive(true);
     }
 
     private static bool HasCell(List<Vector3> cells, Vector3 at)

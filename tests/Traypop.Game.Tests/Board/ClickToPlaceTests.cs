@@ -51,7 +51,7 @@ public sealed class ClickToPlaceTests
         return ScreenPoint.ToPointer(new Vector2(screen.X, screen.Y), board.World.ScreenSize);
     }
 
-    private static bool Outlined(BlockCtrl piece) => piece.transform.Find(BlockCtrl.OutlineName)!.sceneObject.activeSelf;
+    private static bool Outlined(BlockCtrl piece) => piece.transform.Find(BlockCtrl.OutlineName)?.sceneObject.activeSelf == true;
 
     private static void AssertHome(BoardRun board, BlockCtrl piece)
     {
