@@ -1,3 +1,4 @@
+using System.Numerics;
 using Traypop.Engine.Hosting;
 using Traypop.Engine.Scene;
 
@@ -29,9 +30,13 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
     private LevelMessage? _level;
     private PlayerAction _action;
     private bool _claimed;
+    private bool _levelStarting;
 
     /// <summary>Phases whose frames make objects (pieces, flying copies, panels, levels) and may allocate a bounded amount.</summary>
     public static bool MayAllocate(Phase phase) => phase is Phase.Deal or Phase.Goals or Phase.WinPanel or Phase.Claim or Phase.NextLevel or Phase.OtherPanel;
+
+    /// <summary>Levels changed so far (a change takes two frames).</summary>
+    public int LevelChanges { get; private set; }
 
     public static string Name(Phase phase) => phase switch
     {
@@ -54,6 +59,14 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
         if (!ReferenceEquals(LevelManager.Instance?.levelMessage, _level))
         {
             _claimed = false;
+            _levelStarting = true;
+            LevelChanges++;
+            return Phase.NextLevel;
+        }
+        // A new level's objects start in the frame after the one that made them: its trays, goals and first deal.
+        if (_levelStarting)
+        {
+            _levelStarting = false;
             return Phase.NextLevel;
         }
         if (_action == PlayerAction.Claim || _claimed)
@@ -99,7 +112,8 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
     {
         foreach (var tray in ScriptedPlayer.TargetTrays(_trays))
         {
-            if (tray.IsPopping)
+            // A pop ends with its replacement grown in where it stood, made and started in frames of their own.
+            if (tray.IsPopping || tray.transform.localScale != Vector3.One)
             {
                 return true;
             }

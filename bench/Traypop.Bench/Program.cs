@@ -99,7 +99,7 @@ int Phases(GameHost host, ScriptedPlayer player)
 
     var failures = new List<string>();
     Console.WriteLine($"{all.Count} frames of play after {WarmUpFrames} warm-up: {player.Moves} moves, {claims} claims, "
-        + $"{times[(int)Phase.NextLevel].Count} level loads");
+        + $"{phases.LevelChanges} level loads");
     Console.WriteLine($"{"phase",-12}{"frames",8}{"median µs",11}{"p99 µs",9}{"max µs",9}{"B/frame",10}{"max B",9}");
     for (var i = 0; i < count; i++)
     {
