@@ -184,21 +184,30 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         }
         _scratchTrays.Clear();
         targets.sceneObject.GetComponentsInChildren(false, _scratchTrays);
-        var stalled = true;
-        foreach (var tray in _scratchTrays)
-        {
-            // A tray growing in has its slots drawn in towards its middle: judged once it has grown.
-            stalled &= !tray.IsPopping && !tray.HasLandingUnderWay() && tray.transform.localScale == Vector3.One;
-        }
+        var stalled = Settled(_scratchTrays);
         foreach (var feeder in slotManagersForAdd)
         {
-            foreach (var piece in feeder.blockCtrls)
+            for (var i = 0; i < feeder.blockCtrls.Count && stalled; i++)
             {
-                stalled &= !piece.isMoveing && !piece.IsHeld && !FitsSomewhere(piece, _scratchTrays);
+                var piece = feeder.blockCtrls[i];
+                stalled = !piece.isMoveing && !piece.IsHeld && !FitsSomewhere(piece, _scratchTrays);
             }
         }
         _scratchTrays.Clear();
         return stalled;
+    }
+
+    /// <summary>No target tray pops, takes a landing or grows in: a growing tray has its slots drawn in towards its middle.</summary>
+    private static bool Settled(List<SlotManager> targets)
+    {
+        foreach (var tray in targets)
+        {
+            if (tray.IsPopping || tray.HasLandingUnderWay() || tray.transform.localScale != Vector3.One)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>
