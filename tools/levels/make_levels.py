@@ -107,34 +107,34 @@ BOSS = [
 # main level of the same number has three) and the board wide (six target trays); each level asks more than the one before and more than the main level of its number, a
 # hard level more than its easy one with fewer moves to spare.
 EASY = [
-    lvl("red and blue", ["Red", "Blue"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(6, "Red"), goal(6, "Blue")], 30),
-    lvl("cubes", ["Red", "Yellow"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Yellow"), goal(1, shape="Cube")], 30),
-    lvl("lines of three", ["Red", "Green"], ["One", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(6, "Red"), goal(6, "Green")], 30),
-    lvl("small Ls", ["Blue", "Green"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(9, "Blue"), goal(9, "Green")], 34),
-    lvl("three colours wanted", ["Red", "Blue", "Yellow"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(6, "Red"), goal(6, "Blue"), goal(6, "Yellow")], 36),
-    lvl("Ts", ["Purple", "Yellow"], ["One", "One", "Two", "Two", "T", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Purple"), goal(8, "Yellow")], 36),
-    lvl("Zs", ["Orange", "Green"], ["One", "Two", "Two", "Z", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Orange"), goal(10, "Green")], 38),
-    lvl("lines and squares", ["Red", "Cyan"], ["One", "Two", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Red"), goal(10, "Cyan")], 38),
-    lvl("every small shape", ["Pink", "Blue"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x2", "2x3"], 6, [goal(10, "Pink"), goal(10, "Blue")], 40),
-    lvl("three colours, more cells", ["Red", "Green", "Purple"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(7, "Green"), goal(6, "Purple")], 42),
-    lvl("orange and cyan", ["Orange", "Cyan", "Red"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Orange"), goal(10, "Cyan")], 44),
-    lvl("the easy summit", ["Black", "Pink"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Black"), goal(12, "Pink")], 46),
+    lvl("red and blue", ["Red", "Blue"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(6, "Red"), goal(6, "Blue")], 23),
+    lvl("cubes", ["Red", "Yellow"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Yellow"), goal(1, shape="Cube")], 22),
+    lvl("lines of three", ["Red", "Green"], ["One", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(6, "Red"), goal(6, "Green")], 20),
+    lvl("small Ls", ["Blue", "Green"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(9, "Blue"), goal(9, "Green")], 29),
+    lvl("three colours wanted", ["Red", "Blue", "Yellow"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(6, "Red"), goal(6, "Blue"), goal(6, "Yellow")], 32),
+    lvl("Ts", ["Purple", "Yellow"], ["One", "One", "Two", "Two", "T", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Purple"), goal(8, "Yellow")], 27),
+    lvl("Zs", ["Orange", "Green"], ["One", "Two", "Two", "Z", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Orange"), goal(10, "Green")], 27),
+    lvl("lines and squares", ["Red", "Cyan"], ["One", "Two", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(10, "Red"), goal(10, "Cyan")], 28),
+    lvl("every small shape", ["Pink", "Blue"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x2", "2x3"], 6, [goal(10, "Pink"), goal(10, "Blue")], 27),
+    lvl("three colours, more cells", ["Red", "Green", "Purple"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(7, "Green"), goal(6, "Purple")], 31),
+    lvl("orange and cyan", ["Orange", "Cyan", "Red"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Orange"), goal(10, "Cyan")], 38),
+    lvl("the easy summit", ["Black", "Pink"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Black"), goal(12, "Pink")], 29),
 ]
 
 # Each hard level: its easy level's board and shapes, more cells wanted, fewer moves.
 HARD = [
-    lvl("red and blue", ["Red", "Blue"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(8, "Blue")], 24),
-    lvl("cubes", ["Red", "Yellow"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(10, "Yellow"), goal(2, shape="Cube")], 26),
-    lvl("lines of three", ["Red", "Green"], ["One", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(9, "Red"), goal(9, "Green")], 26),
-    lvl("small Ls", ["Blue", "Green"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(11, "Blue"), goal(11, "Green")], 30),
-    lvl("three colours wanted", ["Red", "Blue", "Yellow"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(8, "Blue"), goal(8, "Yellow")], 32),
-    lvl("Ts", ["Purple", "Yellow"], ["One", "One", "Two", "Two", "T", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Purple"), goal(12, "Yellow")], 34),
-    lvl("Zs", ["Orange", "Green"], ["One", "Two", "Two", "Z", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Orange"), goal(12, "Green")], 34),
-    lvl("lines and squares", ["Red", "Cyan"], ["One", "Two", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Red"), goal(12, "Cyan")], 34),
-    lvl("every small shape", ["Pink", "Blue"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x2", "2x3"], 6, [goal(12, "Pink"), goal(12, "Blue")], 36),
-    lvl("three colours, more cells", ["Red", "Green", "Purple"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(9, "Red"), goal(9, "Green"), goal(8, "Purple")], 38),
-    lvl("orange and cyan", ["Orange", "Cyan", "Red"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x3", "2x2"], 6, [goal(14, "Orange"), goal(12, "Cyan")], 40),
-    lvl("the hard summit", ["Black", "Pink"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(14, "Black"), goal(14, "Pink")], 42),
+    lvl("red and blue", ["Red", "Blue"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(8, "Blue")], 22),
+    lvl("cubes", ["Red", "Yellow"], ["One", "Two", "Two", "Cube"], ["2x2", "2x3"], 6, [goal(10, "Yellow"), goal(2, shape="Cube")], 18),
+    lvl("lines of three", ["Red", "Green"], ["One", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(9, "Red"), goal(9, "Green")], 24),
+    lvl("small Ls", ["Blue", "Green"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(11, "Blue"), goal(11, "Green")], 28),
+    lvl("three colours wanted", ["Red", "Blue", "Yellow"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(8, "Red"), goal(8, "Blue"), goal(8, "Yellow")], 30),
+    lvl("Ts", ["Purple", "Yellow"], ["One", "One", "Two", "Two", "T", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Purple"), goal(12, "Yellow")], 28),
+    lvl("Zs", ["Orange", "Green"], ["One", "Two", "Two", "Z", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Orange"), goal(12, "Green")], 23),
+    lvl("lines and squares", ["Red", "Cyan"], ["One", "Two", "Two", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(12, "Red"), goal(12, "Cyan")], 23),
+    lvl("every small shape", ["Pink", "Blue"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x2", "2x3"], 6, [goal(12, "Pink"), goal(12, "Blue")], 24),
+    lvl("three colours, more cells", ["Red", "Green", "Purple"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x2", "2x3"], 6, [goal(9, "Red"), goal(9, "Green"), goal(8, "Purple")], 30),
+    lvl("orange and cyan", ["Orange", "Cyan", "Red"], ["One", "Two", "Two", "SmallL", "Cube"], ["2x3", "2x2"], 6, [goal(14, "Orange"), goal(12, "Cyan")], 34),
+    lvl("the hard summit", ["Black", "Pink"], ["One", "Two", "Two", "SmallL", "Three", "Cube"], ["2x3", "2x2"], 6, [goal(14, "Black"), goal(14, "Pink")], 26),
 ]
 
 TRAY_WIDTH = {"2x2": 2, "2x3": 3, "1x2": 2, "1x3": 3, "1x4": 4, "3x3": 3, "L": 3}
