@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Engine.Rendering;
+using Traypop.Engine.Scene;
 
 namespace Traypop.Tests.Board;
 
@@ -237,6 +238,42 @@ public sealed class PreviewTests
         }
         throw new InvalidOperationException($"no place for {piece.blockType}");
     }
+
+    [Fact]
+    public void Ghosts_given_back_by_one_hold_are_lent_to_the_next_and_a_piece_destroyed_while_held_takes_only_its_own()
+    {
+        using var board = new BoardRun();
+        var left = board.Target("Left");
+        var right = board.Target("Right");
+        var one = board.Piece(1);
+        board.Press(one);
+        board.DragAnchorTo(one, BoardRun.Slots(left)[0].transform.position);
+        var lent = GhostObjects(one);
+        board.Release();
+        Assert.Single(lent);
+        Assert.Empty(GhostObjects(one));
+
+        var two = board.Deal(2, BlockType.Two, ColorType.Green);
+        board.Press(two);
+        board.DragAnchorTo(two, Anchor(two, [right], across: false).transform.position);
+        Assert.Contains(lent[0], GhostObjects(two));
+        Assert.Equal(2, Ghosts(two).Count);
+
+        SceneObject.Destroy(two.sceneObject);
+        board.Run.Host.Tick();
+        board.Release();
+        var cube = board.Deal(2, BlockType.Cube, ColorType.Pink);
+        board.Press(cube);
+        board.DragAnchorTo(cube, Anchor(cube, [right], across: false).transform.position);
+        Assert.Equal(4, Ghosts(cube).Count);
+        Assert.All(GhostObjects(cube), ghost => Assert.True(ghost.Alive));
+    }
+
+    private static List<SceneObject> GhostObjects(BlockCtrl piece) =>
+        Enumerable.Range(0, piece.transform.childCount)
+            .Select(i => piece.transform.GetChild(i).sceneObject)
+            .Where(o => o.name == BlockCtrl.GhostName)
+            .ToList();
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-6f;
 
