@@ -56,6 +56,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     private const float SameCellSqr = 0.25f * 0.25f;
 
     private readonly List<SlotManager> _scratchTrays = [];
+    private readonly Vector3[] _flightPath = new Vector3[(int)Bezier.pointCount];
 
     // Deals whose sequence has not reached its end yet.
     private int _dealsUnderWay;
@@ -420,7 +421,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         var end = target + lift;
         var control = ((start + end) / 2f) + lift + (2f * Vector3.UnitY);
         (audioManager ??= FuncManager.GetManager<AudioManager>()).PlayAudioEffect(AudioClipType.BlockReset, 1f, false);
-        piece.transform.DOPath(Bezier.Bezier2Path(start, control, end), FlightTime).OnComplete(() => Arrive(piece, end));
+        piece.transform.DOPath(Bezier.Bezier2Path(start, control, end, _flightPath), FlightTime).OnComplete(() => Arrive(piece, end));
     }
 
     private void Arrive(BlockCtrl piece, Vector3 end)

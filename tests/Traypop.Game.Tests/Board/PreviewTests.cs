@@ -269,6 +269,33 @@ public sealed class PreviewTests
         Assert.All(GhostObjects(cube), ghost => Assert.True(ghost.Alive));
     }
 
+    [Fact]
+    public void Held_frames_sweeping_the_preview_on_and_off_a_tray_allocate_nothing_once_the_ghosts_are_lent()
+    {
+        using var board = new BoardRun();
+        var two = board.Deal(2, BlockType.Two, ColorType.Green);
+        board.Press(two);
+        board.DragAnchorTo(two, Anchor(two, [board.Target("Right")], across: false).transform.position);
+        var over = board.Run.World.Input.PointerPosition;
+        board.DragAnchorTo(two, Nowhere);
+        var off = board.Run.World.Input.PointerPosition;
+        Assert.Empty(two.PreviewSlots);
+
+        const int frames = 60;
+        var shown = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= frames; i++)
+        {
+            board.Run.World.Input.MovePointer(Vector2.Lerp(off, over, i / (float)frames));
+            board.Run.Tick();
+            shown |= two.PreviewSlots.Count > 0;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(shown);
+        Assert.Equal(0, allocated);
+    }
+
     private static List<SceneObject> GhostObjects(BlockCtrl piece) =>
         Enumerable.Range(0, piece.transform.childCount)
             .Select(i => piece.transform.GetChild(i).sceneObject)
