@@ -52,7 +52,7 @@ public sealed class SpriteTests
         var sheet = SpriteSheet.Build();
 
         Assert.Equal(SpritePainter.Sprites.Count, sheet.Regions.Count);
-        Assert.Equal(sheet.Width * sheet.Height * 4, sheet.Rgba.Length);
+        Assert.True(sheet.Rgba.Length > sheet.Width * sheet.Height * 4, "the sheet has no smaller levels");
         var regions = sheet.Regions.Values.ToArray();
         foreach (var r in regions)
         {

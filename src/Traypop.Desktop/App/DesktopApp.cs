@@ -39,8 +39,9 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The sound card first: without one no sound is made at all.
         using var device = AudioOutput.Open(log);
-        // Sprites, sounds and the game itself are made on the CPU; they are made while the window opens.
-        var pending = new Pending(Task.Run(() => SpriteSheet.Build()), Task.Run(() => StartSession(device)));
+        // Sprites (read from the kept copy, else painted), sounds and the game itself are made on the CPU while
+        // the window opens.
+        var pending = new Pending(Task.Run(() => SpriteSheetCache.Load(options.DataDir, log)), Task.Run(() => StartSession(device)));
         // No multisampling: on software GL it costs two thirds of the frame rate. Running on while in the
         // background keeps the loop turning, so pause and resume are noticed and the frame time stays short.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);

@@ -26,12 +26,11 @@ public sealed class SpriteAtlas : IDisposable
                 Data = pixels,
                 Width = sheet.Width,
                 Height = sheet.Height,
-                Mipmaps = 1,
+                Mipmaps = sheet.MipmapCount,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
