@@ -39,9 +39,9 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The sound card first: without one no sound is made at all.
         using var device = AudioOutput.Open(log);
-        // Sprites (read from the kept copy, else painted), sounds and the game itself are made on the CPU while
-        // the window opens.
-        var pending = new Pending(Task.Run(() => SpriteSheetCache.Load(options.DataDir, log)), Task.Run(() => StartSession(device)));
+        // Fonts, sprites (read from the kept copy, else painted), sounds and the game itself are made on the CPU
+        // while the window opens.
+        var pending = new Pending(Task.Run(FontSet.Find), Task.Run(() => SpriteSheetCache.Load(options.DataDir, log)), Task.Run(() => StartSession(device)));
         // No multisampling: on software GL it costs two thirds of the frame rate. Running on while in the
         // background keeps the loop turning, so pause and resume are noticed and the frame time stays short.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -114,8 +114,10 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
     /// What the CPU is making while the window opens. Each part is handed over once and forgotten here, so
     /// the pixels go once the GPU has its copy.
     /// </summary>
-    private sealed class Pending(Task<SpriteSheet> sheet, Task<StartedSession> session)
+    private sealed class Pending(Task<FontSet.Found> fonts, Task<SpriteSheet> sheet, Task<StartedSession> session)
     {
+        public FontSet.Found Fonts() => fonts.Result;
+
         private Task<SpriteSheet>? _sheet = sheet;
 
         public SpriteSheet TakeSheet()
@@ -134,7 +136,7 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
 
-        using var fonts = FontSet.Load(log);
+        using var fonts = FontSet.Open(pending.Fonts(), log);
         using var sprites = SpriteAtlas.Upload(pending.TakeSheet());
         var (session, speakers, failure) = pending.Session();
         if (session is null)

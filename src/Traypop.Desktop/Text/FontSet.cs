@@ -49,21 +49,34 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
     public static IReadOnlyList<int> Characters => s_codepoints;
 
     /// <summary>Finds the fonts through fontconfig and measures them; writes one line to <paramref name="log"/> saying which.</summary>
-    public static FontSet Load(TextWriter log)
+    public static FontSet Load(TextWriter log) => Open(Find(), log);
+
+    /// <summary>
+    /// Finds the fonts through fontconfig and measures them. Needs no window, so it can run while one opens;
+    /// <see cref="Open"/> makes the set once it is there.
+    /// </summary>
+    internal static Found Find()
     {
         var regularPath = FontLocator.Find(FontLocator.SansSerif);
         var regular = regularPath is null ? null : Face.Measure(regularPath);
         if (regular is null)
         {
-            log.WriteLine(regularPath is null
+            return new Found(null, null, regularPath is null
                 ? "font: fc-match found no sans-serif TrueType font; using raylib's built-in font"
                 : $"font: could not load {regularPath}; using raylib's built-in font");
-            return new FontSet(Face.BuiltIn(), null, owned: false, log);
         }
         var boldPath = FontLocator.Find(FontLocator.SansSerifBold);
         var bold = boldPath is null || boldPath == regularPath ? null : Face.Measure(boldPath);
-        log.WriteLine(bold is null ? $"font: {regularPath} (bold drawn thickened)" : $"font: {regularPath}, bold {boldPath}");
-        return new FontSet(regular, bold, owned: true, log);
+        return new Found(regular, bold, bold is null ? $"font: {regularPath} (bold drawn thickened)" : $"font: {regularPath}, bold {boldPath}");
+    }
+
+    /// <summary>The set from what <see cref="Find"/> found; writes its line to <paramref name="log"/>. Needs an open window.</summary>
+    internal static FontSet Open(Found found, TextWriter log)
+    {
+        log.WriteLine(found.Line);
+        return found.Regular is null
+            ? new FontSet(Face.BuiltIn(), null, owned: false, log)
+            : new FontSet(found.Regular, found.Bold, owned: true, log);
     }
 
     /// <summary>Which of <see cref="AtlasSizes"/> draws text that comes out <paramref name="pixelSize"/> pixels tall.</summary>
@@ -134,8 +147,11 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
         return [.. list];
     }
 
+    /// <summary>The faces <see cref="Find"/> found and measured, and the line that says which.</summary>
+    internal sealed record Found(Face? Regular, Face? Bold, string Line);
+
     /// <summary>One typeface: its advances, measured once, and its atlases, made on first use.</summary>
-    private sealed class Face : IDisposable
+    internal sealed class Face : IDisposable
     {
         private readonly string? _path;
         private readonly float[] _table;
