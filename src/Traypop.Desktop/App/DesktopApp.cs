@@ -143,9 +143,6 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         {
             return ShowError(fonts, failure!);
         }
-        // The GPU and the sound device have their copies now, and the content's text and the objects read
-        // from it are done with.
-        ReturnStartUpGarbage();
         var world = session.World;
         var targetFrameRate = 0;
         log.WriteLine($"game: seed {session.Seed}, data in {Path.GetFullPath(options.DataDir)}");
@@ -225,6 +222,12 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
                 if (last)
                 {
                     break;
+                }
+                if (frame == 1)
+                {
+                    // The GPU and the sound device have their copies now, and the content's text and the
+                    // objects read from it are done with; collected once the first frame is up, not before it.
+                    ReturnStartUpGarbage();
                 }
             }
             return 0;
