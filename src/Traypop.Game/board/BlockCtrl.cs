@@ -93,6 +93,10 @@ public sealed class BlockCtrl : BaseDragMono
     private Action? _onLifted;
     private Action? _initState;
 
+    // Where the landing under way ends: a piece is picked again only once it has landed, so one will do.
+    private Vector3 _landing;
+    private Action? _onLanded;
+
     // Click-to-place: where the press began, whether the pointer went further than a click may, and whether
     // the release of a click selected the piece (lifted, following the pointer until the next click).
     private Vector2 _pressedAt;
@@ -159,7 +163,7 @@ public sealed class BlockCtrl : BaseDragMono
         turnTarget = new Vector3(Wrap(euler.X), Wrap(euler.Y), Wrap(euler.Z));
         initPostion = transform.position;
         initRotation = transform.rotation;
-        initblockPostions = new List<Vector3>(blockCollisions.Count);
+        initblockPostions.Clear();
         foreach (var cell in blockCollisions)
         {
             initblockPostions.Add(cell.transform.position);
@@ -241,9 +245,9 @@ public sealed class BlockCtrl : BaseDragMono
         sceneObject.World.Events.Send(new LevelStep(1));
         if (TryPlacingBlock(NameCode.LayerSlotForRemove))
         {
-            var landing = transform.position + offset;
+            _landing = transform.position + offset;
             FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockPlace, 1f, false);
-            transform.DOMove(landing, LandTime).OnComplete(() => Landed(landing));
+            transform.DOMove(_landing, LandTime).OnComplete(_onLanded ??= Landed);
         }
         else if (isMoveing)
         {
@@ -669,9 +673,9 @@ public sealed class BlockCtrl : BaseDragMono
     }
 
     /// <summary>The end of the landing move: the piece sits on its slots, and the tray may pop.</summary>
-    private void Landed(Vector3 landing)
+    private void Landed()
     {
-        transform.position = landing;
+        transform.position = _landing;
         var tray = slotManager!;
         transform.SetParent(tray.transform);
         isMoveing = false;

@@ -446,7 +446,7 @@ public sealed class SlotManager : Behaviour
     public void SaveBlock(BlockCtrl block)
     {
         // The points go on the piece at once: a dealt piece holds its room while it waits and flies in.
-        block.initblockPostions = new List<Vector3>(block.blockCollisions.Count);
+        block.initblockPostions.Clear();
         foreach (var cell in block.blockCollisions)
         {
             var position = cell.transform.position;
