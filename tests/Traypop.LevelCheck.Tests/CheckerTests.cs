@@ -60,6 +60,8 @@ public class CheckerTests
     [InlineData("--plays")]
     [InlineData("--plays", "0")]
     [InlineData("--jobs", "x")]
+    [InlineData("--ladder", "bonus")]
+    [InlineData("--ladder", "2")]
     public void Bad_options_print_the_usage_and_exit_with_2(params string[] args)
     {
         var stderr = new StringWriter();

@@ -29,6 +29,16 @@ public sealed class Bot
     // With nothing to do for this long (deals, pops and flights all end well within it) the level is stuck.
     private const float IdleLimit = 3f;
 
+    // The middle of a cell, then the corners of its top face a little inside its edges (as shares of its size).
+    private static readonly Vector3[] TouchOffsets =
+    [
+        Vector3.Zero,
+        new(-0.35f, 0.45f, -0.35f),
+        new(0.35f, 0.45f, -0.35f),
+        new(-0.35f, 0.45f, 0.35f),
+        new(0.35f, 0.45f, 0.35f),
+    ];
+
     private readonly GameHost _host;
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, BlockCtrl> _pieces = [];
@@ -321,7 +331,8 @@ public sealed class Bot
 
     /// <summary>
     /// A point on one of the piece's cells that a touch there would reach: not covered by another piece or a
-    /// button, as the player sees it. Null when every cell is hidden.
+    /// button, as the player sees it. Null when every cell is hidden. Besides each cell's middle, the corners
+    /// of its top face count: a piece behind a taller stack may show only an edge, and a player taps that.
     /// </summary>
     private Vector3? TouchPoint(BlockCtrl piece)
     {
@@ -334,18 +345,21 @@ public sealed class Bot
             {
                 continue;
             }
-            var point = box.transform.TransformPoint(box.center);
-            var screen = camera.WorldToScreenPoint(point);
-            var flat = new Vector2(screen.X, screen.Y);
-            if (World.Ui.Raycast(flat) != null)
+            foreach (var offset in TouchOffsets)
             {
-                continue;
-            }
-            var ray = camera.ScreenPointToRay(flat);
-            if (physics.Raycast(ray.origin, ray.direction, camera.farClipPlane - camera.nearClipPlane, physics.PointerLayerMask, out var hit)
-                && hit.collider.transform.IsChildOf(piece.transform))
-            {
-                return point;
+                var point = box.transform.TransformPoint(box.center + (offset * box.size));
+                var screen = camera.WorldToScreenPoint(point);
+                var flat = new Vector2(screen.X, screen.Y);
+                if (World.Ui.Raycast(flat) != null)
+                {
+                    continue;
+                }
+                var ray = camera.ScreenPointToRay(flat);
+                if (physics.Raycast(ray.origin, ray.direction, camera.farClipPlane - camera.nearClipPlane, physics.PointerLayerMask, out var hit)
+                    && hit.collider.transform.IsChildOf(piece.transform))
+                {
+                    return point;
+                }
             }
         }
         return null;
