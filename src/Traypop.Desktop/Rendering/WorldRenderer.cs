@@ -110,6 +110,15 @@ public sealed class WorldRenderer : IDisposable
         _flat.End();
         // See-through things test against the solid board but do not hide each other.
         Rlgl.DisableDepthMask();
+        // Canvas elements are flat and may be seen from either side. They go before the see-through pass, so a
+        // piece held over a padlock, and its landing preview, show in front of it.
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly var item in _scene.WorldUi)
+        {
+            DrawItem(item);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         DrawShadows();
         _flat.Begin();
         foreach (ref readonly var box in _scene.Transparent)
@@ -120,14 +129,6 @@ public sealed class WorldRenderer : IDisposable
         _flat.End();
         DrawParticles();
         Rlgl.DrawRenderBatchActive();
-        // Canvas elements are flat and may be seen from either side.
-        Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly var item in _scene.WorldUi)
-        {
-            DrawItem(item);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         SceneView.End();
     }
