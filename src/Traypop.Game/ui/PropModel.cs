@@ -18,6 +18,9 @@ public sealed partial class PropModel
     /// <summary>Shows <see cref="Cost"/>.</summary>
     public Label? CostText;
 
+    /// <summary>The pill behind the price; it goes with the price.</summary>
+    public SceneObject? CostBg;
+
     /// <summary>A red-dot marker, hidden whenever the booster is shown or hidden.</summary>
     public SceneObject? Tips;
 
@@ -50,11 +53,22 @@ public sealed partial class PropModel
     /// </summary>
     public void UpdateLook(float coins)
     {
-        var withCoins = PaidWithCoins;
         if (button != null)
         {
-            button.interactable = !withCoins || coins >= Cost;
+            button.interactable = !PaidWithCoins || coins >= Cost;
         }
+        UpdatePaymentLook(coins);
+    }
+
+    /// <summary>
+    /// What a press pays with, leaving the button's pressable state alone: the advert icon as in
+    /// <see cref="UpdateLook"/>, and the coin price only where a press takes coins.
+    /// </summary>
+    public void UpdatePaymentLook(float coins)
+    {
+        var withCoins = PaidWithCoins;
         AdIcon?.SetActive(!withCoins && coins < Cost);
+        CostText?.sceneObject.SetActive(withCoins);
+        CostBg?.SetActive(withCoins);
     }
 }

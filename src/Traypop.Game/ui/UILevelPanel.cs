@@ -126,13 +126,17 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         magneticModel.button!.onClick.AddListener(OnMagnet);
     }
 
-    /// <summary>The look of magnet, bomb and deal for a balance (<see cref="PropModel.UpdateLook"/>).</summary>
+    /// <summary>
+    /// The look of magnet, bomb and deal for a balance (<see cref="PropModel.UpdateLook"/>). Undo's pressable
+    /// state follows the landings, but its price and advert icon follow the balance like the others'.
+    /// </summary>
     public void UpdatePropBtn(UpdateMoney money)
     {
         foreach (var prop in propModels)
         {
             prop.UpdateLook(money.count);
         }
+        undoModel.UpdatePaymentLook(money.count);
     }
 
     public void ChangeLevelBtns(LevelTypeEvent levelTypeEvent)
@@ -267,6 +271,7 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         prop.button = Find<Button>(path);
         prop.AdIcon = FindObject(path + "/IconAD");
         prop.CostText = Find<Label>(path + "/Coin");
+        prop.CostBg = FindObject(path + "/CostBg");
         prop.Tips = FindObject(path + "/RedPoint");
         prop.CostText.text = prop.Cost.ToString(CultureInfo.InvariantCulture);
         prop.showCondition = showCondition;

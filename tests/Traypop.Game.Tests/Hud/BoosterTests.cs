@@ -133,16 +133,24 @@ public sealed class BoosterTests
             HudParts.UseAdverts();
         }
         var hud = HudParts.Panel;
-        (hud.dealModel.Cost, hud.bombModel.Cost, hud.magneticModel.Cost) = (20, 30, 40);
+        (hud.dealModel.Cost, hud.bombModel.Cost, hud.magneticModel.Cost, hud.undoModel.Cost) = (20, 30, 40, 50);
+        var undoPressable = hud.undoModel.button!.interactable;
 
         HudParts.Coins = 30;
 
         Assert.Equal([hud.magneticModel, hud.bombModel, hud.dealModel], hud.propModels);
         foreach (var prop in hud.propModels)
         {
-            var covered = prop.Cost <= 30;
-            Assert.Equal(adverts && !covered, prop.AdIcon!.activeSelf);
-            Assert.Equal(adverts || covered, prop.button!.interactable);
+            Assert.Equal(adverts || prop.Cost <= 30, prop.button!.interactable);
+        }
+        // Undo's pressable state is the landings' business, but what it is paid with follows the balance.
+        Assert.Equal(undoPressable, hud.undoModel.button.interactable);
+        foreach (var prop in (PropModel[])[.. hud.propModels, hud.undoModel])
+        {
+            Assert.Equal(adverts && prop.Cost > 30, prop.AdIcon!.activeSelf);
+            // An advert build never takes coins, so no button may show a coin price.
+            Assert.Equal(!adverts, prop.CostText!.sceneObject.activeSelf);
+            Assert.Equal(!adverts, prop.CostBg!.activeSelf);
         }
     }
 
