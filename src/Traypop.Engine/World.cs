@@ -26,6 +26,7 @@ public sealed class World
     private static World? s_current;
 
     private readonly BundleRoot? _bundles;
+    private Vector2 _screenSize;
 
     public World(WorldOptions? options = null)
     {
@@ -103,7 +104,20 @@ public sealed class World
     /// <summary>The read-only streaming-assets folder; only a world built with one has it.</summary>
     public BundleRoot Bundles => _bundles ?? throw new InvalidOperationException("this world has no streaming-assets folder");
 
-    public Vector2 ScreenSize { get; set; }
+    /// <summary>The window's size in pixels. Screen-space canvases follow a change at once, so whatever reads the layout in the same frame sees the new shape.</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (_screenSize == value)
+            {
+                return;
+            }
+            _screenSize = value;
+            Ui.SyncRoots();
+        }
+    }
 
     /// <summary>
     /// Exceptions from hooks propagate when true (tests); else they are logged and the frame goes on. Starts

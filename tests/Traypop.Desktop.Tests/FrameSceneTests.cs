@@ -144,13 +144,13 @@ public sealed class FrameSceneTests
     }
 
     [Theory]
-    [InlineData(540, 960, 0f, 0f, 0.5f)]
-    [InlineData(1920, 1080, 656.25f, 0f, 0.5625f)]
-    [InlineData(540, 1200, 0f, 120f, 0.5f)]
-    public void AnElementsFrameLandsWhereTheCanvasPutsIt(int width, int height, float barX, float barY, float scale)
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    [InlineData(540, 1200, 0.5f)]
+    public void AnElementsFrameLandsWhereTheCanvasPutsIt(int width, int height, float scale)
     {
         var stage = new Stage(width, height);
-        // Anchored to the top-left corner of the 1080×1920 canvas.
+        // Anchored to the top-left corner of the canvas, which is the window's whatever its shape.
         var corner = stage.Rect("Corner", null, new Vector2(40, -60), new Vector2(200, 100));
         corner.anchorMin = corner.anchorMax = corner.pivot = new Vector2(0, 1);
         stage.Add<Image>(corner);
@@ -160,10 +160,10 @@ public sealed class FrameSceneTests
         // The frame's top-left corner is the element's, in window pixels with y down; its far corner 200×100 on.
         var topLeft = Vector2.Transform(Vector2.Zero, item.Frame);
         var bottomRight = Vector2.Transform(item.Size, item.Frame);
-        Assert.Equal(barX + 40 * scale, topLeft.X, 3);
-        Assert.Equal(barY + 60 * scale, topLeft.Y, 3);
-        Assert.Equal(barX + 240 * scale, bottomRight.X, 3);
-        Assert.Equal(barY + 160 * scale, bottomRight.Y, 3);
+        Assert.Equal(40 * scale, topLeft.X, 3);
+        Assert.Equal(60 * scale, topLeft.Y, 3);
+        Assert.Equal(240 * scale, bottomRight.X, 3);
+        Assert.Equal(160 * scale, bottomRight.Y, 3);
         Assert.Equal(scale, item.PixelScale, 4);
         // The same place the game's own hit tests use.
         using var scope = stage.World.Enter();

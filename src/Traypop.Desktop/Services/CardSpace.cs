@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Traypop.Desktop.Services;
 
 /// <summary>
-/// The screen cards' coordinates: the game's canvas units (1080 × 1920, letterboxed into the window), with
+/// The screen cards' coordinates: the game's canvas units (1080 × 1920 fitted into the window, as the canvas scales), with
 /// the origin at the window's centre and y down, so the cards sit and scale like the game's own panels.
 /// </summary>
 public readonly record struct CardSpace(int Width, int Height)

@@ -5,9 +5,11 @@ using Traypop.Engine.Scene;
 namespace Traypop.Engine.Ui;
 
 /// <summary>
-/// The root of a tree of UI elements. Its own rectangle is <see cref="referenceResolution"/> big, in canvas
-/// units (y up). A screen-space canvas is scaled uniformly to fit the screen and centred (letterboxed); a
-/// world-space canvas is a flat rectangle placed, turned and scaled by its transform. Elements draw in
+/// The root of a tree of UI elements, laid out in canvas units (y up). A screen-space canvas is scaled
+/// uniformly so that its <see cref="referenceResolution"/> fits the screen, and its rectangle then grows in
+/// the longer direction to cover the whole window: text and buttons keep their size while elements anchored
+/// to an edge sit on that edge of the window and stretched ones (backdrops) cover it. A world-space canvas
+/// is a flat rectangle of exactly the reference size, placed, turned and scaled by its transform. Elements draw in
 /// hierarchy order; screen-space canvases draw over the scene, camera-mode ones first, then by
 /// <see cref="sortingOrder"/>. Screen points are pixels from the bottom-left corner, y up, as the cameras
 /// use them (<see cref="ScreenPoint"/> converts the host's y-down pointer).
@@ -16,7 +18,10 @@ public sealed class Canvas : Behaviour
 {
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
-    /// <summary>Size of the canvas's rectangle in canvas units; portrait by default.</summary>
+    /// <summary>
+    /// Size of the canvas's rectangle in canvas units; portrait by default. On a screen-space canvas the
+    /// smallest rectangle it gets: one side matches it, the other grows with the window.
+    /// </summary>
     public Vector2 referenceResolution = new(1080f, 1920f);
 
     /// <summary>Among screen-space canvases of the same mode, higher draws later (on top).</summary>
@@ -41,13 +46,13 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The letterboxed area of a screen-space canvas, in screen pixels (origin bottom left, y up).</summary>
+    /// <summary>The area of a screen-space canvas, in screen pixels (origin bottom left, y up): the whole window.</summary>
     public UiRect screenRect
     {
         get
         {
             var k = scaleFactor;
-            var size = ReferenceSize * k;
+            var size = RootSize * k;
             var origin = (sceneObject.World.ScreenSize - size) * 0.5f;
             return new UiRect(origin.X, origin.Y, size.X, size.Y);
         }
@@ -75,7 +80,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>
-    /// The screen point of a world position of an element on this canvas: through the letterbox mapping on a
+    /// The screen point of a world position of an element on this canvas: through the canvas's scale on a
     /// screen-space canvas, through <see cref="viewCamera"/> (z the depth) in world space.
     /// </summary>
     public Vector3 WorldToScreen(Vector3 worldPoint)
@@ -99,14 +104,14 @@ public sealed class Canvas : Behaviour
         return rectTransform.TransformPoint(new Vector3(local, 0f));
     }
 
-    /// <summary>Keeps the root rectangle as big as the reference resolution.</summary>
+    /// <summary>Keeps the root rectangle as big as the window (screen space) or the reference resolution (world space).</summary>
     internal void SyncRoot()
     {
         if (sceneObject.rectTransform is not { } rect)
         {
             return;
         }
-        var size = ReferenceSize;
+        var size = RootSize;
         if (rect.rootSize != size)
         {
             rect.rootSize = size;
@@ -123,6 +128,13 @@ public sealed class Canvas : Behaviour
     protected override void OnLeftScene() => sceneObject.World.Ui.Unregister(this);
 
     private Vector2 ReferenceSize => Vector2.Max(referenceResolution, Vector2.One);
+
+    /// <summary>
+    /// The canvas's own rectangle in canvas units. Never smaller than the reference, so a minimised window
+    /// does not collapse the layout.
+    /// </summary>
+    private Vector2 RootSize =>
+        isScreenSpace ? Vector2.Max(sceneObject.World.ScreenSize / scaleFactor, ReferenceSize) : ReferenceSize;
 
     private Vector2 RectMin()
     {

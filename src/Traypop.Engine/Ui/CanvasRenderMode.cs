@@ -3,7 +3,7 @@ namespace Traypop.Engine.Ui;
 /// <summary>Where a canvas is drawn.</summary>
 public enum CanvasRenderMode
 {
-    /// <summary>Over everything, mapped to the screen with letterboxing.</summary>
+    /// <summary>Over everything, covering the whole screen.</summary>
     ScreenSpaceOverlay,
 
     /// <summary>Mapped to the screen like an overlay, drawn before the overlays.</summary>

@@ -78,6 +78,14 @@ public sealed class UiSystem
         }
     }
 
+    internal void SyncRoots()
+    {
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            _canvases[i].SyncRoot();
+        }
+    }
+
     internal void Register(Canvas canvas)
     {
         canvas.Sequence = _nextSequence++;

@@ -90,7 +90,7 @@ public sealed class CoinManager : SingletonManager<CoinManager>
 
     /// <summary>
     /// The point of the coin canvas (local to its rectangle, origin at its centre) under a screen point, y up;
-    /// letterboxed like the canvas, whatever the window's shape. z is ignored.
+    /// scaled like the canvas, whatever the window's shape. z is ignored.
     /// </summary>
     public Vector2 ScreenToRectPos(Vector3 screenPos)
     {

@@ -16,7 +16,7 @@ public static class TransformTools
         var camera = Camera.main ?? throw new InvalidOperationException("TransformTools: there is no main camera to place the overlay by");
         var screen = camera.WorldToScreenPoint(worldPos);
         var size = World.Current.ScreenSize;
-        // The canvas is letterboxed into the screen: one scale for both axes, centred.
+        // One scale for both axes, centred on the screen, whatever the canvas's shape.
         var scale = MathF.Min(size.X / canvasSize.X, size.Y / canvasSize.Y);
         return new Vector2((screen.X - (size.X / 2f)) / scale, (screen.Y - (size.Y / 2f)) / scale);
     }

@@ -15,12 +15,14 @@ public sealed class CanvasLayoutTests
         return new Vector2(s.X, s.Y);
     }
 
-    // The 1080×1920 canvas fitted inside each screen: its scale and its bottom-left corner in pixels (y up).
+    // The 1080×1920 reference fitted to each screen sets the scale; the canvas then covers the whole window,
+    // so edge-anchored rectangles sit on the window's edges and centred ones in its middle.
     [Theory]
-    [InlineData(540f, 960f, 0.5f, 0f, 0f)]
-    [InlineData(1920f, 1080f, 0.5625f, 656.25f, 0f)]
-    [InlineData(1080f, 2400f, 1f, 0f, 240f)]
-    public void Anchored_rectangles_land_inside_the_letterboxed_canvas(float width, float height, float scale, float left, float bottom)
+    [InlineData(540f, 960f, 0.5f)]
+    [InlineData(1920f, 1080f, 0.5625f)]
+    [InlineData(1080f, 2400f, 1f)]
+    [InlineData(300f, 1000f, 0.277778f)]
+    public void Anchored_rectangles_land_on_the_edges_of_the_window(float width, float height, float scale)
     {
         var stage = new UiStage(width, height);
         // Pinned 40 left of and 60 below the top-right corner, 200×100.
@@ -31,23 +33,66 @@ public sealed class CanvasLayoutTests
         bar.anchorMin = Vector2.Zero;
         bar.anchorMax = new Vector2(1, 0);
         bar.pivot = new Vector2(0.5f, 0);
+        var card = stage.Rect("Card", null, Vector2.Zero, new Vector2(600, 400));
+        var backdrop = stage.Cover("Backdrop");
 
-        // Canvas points are relative to its centre; the screen maps its bottom-left corner to (left, bottom).
-        Vector2 Expected(float x, float y) => new(left + (x + 540) * scale, bottom + (y + 960) * scale);
+        // Screen pixels (y up) from the window's corners and centre.
+        Vector2 FromTopRight(float x, float y) => new(width - (x * scale), height - (y * scale));
+        Vector2 FromCentre(float x, float y) => new((width / 2f) + (x * scale), (height / 2f) + (y * scale));
         Span<Vector3> corners = stackalloc Vector3[4];
         UiSpace.GetWorldCorners(badge, corners);
-        Near(Expected(300, 800), Screen(stage.canvas, corners[0]));
-        Near(Expected(500, 900), Screen(stage.canvas, corners[2]));
+        Near(FromTopRight(240, 160), Screen(stage.canvas, corners[0]));
+        Near(FromTopRight(40, 60), Screen(stage.canvas, corners[2]));
         UiSpace.GetWorldCorners(bar, corners);
-        Near(Expected(-490, -940), Screen(stage.canvas, corners[0]));
-        Near(Expected(490, -790), Screen(stage.canvas, corners[2]));
+        Near(new Vector2(50 * scale, 20 * scale), Screen(stage.canvas, corners[0]));
+        Near(new Vector2(width - (50 * scale), 170 * scale), Screen(stage.canvas, corners[2]));
+        UiSpace.GetWorldCorners(card, corners);
+        Near(FromCentre(-300, -200), Screen(stage.canvas, corners[0]));
+        Near(FromCentre(300, 200), Screen(stage.canvas, corners[2]));
+        UiSpace.GetWorldCorners(backdrop.rectTransform, corners);
+        Near(Vector2.Zero, Screen(stage.canvas, corners[0]));
+        Near(new Vector2(width, height), Screen(stage.canvas, corners[2]));
 
-        Assert.Equal(new UiRect(left, bottom, 1080 * scale, 1920 * scale), stage.canvas.screenRect);
-        Near(new Vector2(400, 850), stage.canvas.ScreenToCanvas(Expected(400, 850)));
-        Assert.True(UiSpace.RectangleContainsScreenPoint(badge, Expected(400, 850)));
-        Assert.False(UiSpace.RectangleContainsScreenPoint(badge, Expected(290, 850)));
-        Assert.True(UiSpace.ScreenPointToLocalPointInRectangle(badge, Expected(400, 850), out var local));
+        Assert.Equal(new UiRect(0, 0, width, height), stage.canvas.screenRect);
+        Assert.Equal(scale, stage.canvas.scaleFactor, 4);
+        var inBadge = FromTopRight(140, 110);
+        Near(inBadge, stage.canvas.CanvasToScreen(stage.canvas.ScreenToCanvas(inBadge)));
+        Assert.True(UiSpace.RectangleContainsScreenPoint(badge, inBadge));
+        Assert.False(UiSpace.RectangleContainsScreenPoint(badge, FromTopRight(250, 110)));
+        Assert.True(UiSpace.ScreenPointToLocalPointInRectangle(badge, inBadge, out var local));
+        // Local to the badge's pivot, its top-right corner.
         Near(new Vector2(-100, -50), local);
+    }
+
+    [Fact]
+    public void A_resized_window_moves_edge_anchored_rectangles_with_its_edges()
+    {
+        var stage = new UiStage(540f, 960f);
+        var badge = stage.Rect("Badge", null, new Vector2(-40, -60), new Vector2(200, 100));
+        badge.anchorMin = badge.anchorMax = badge.pivot = Vector2.One;
+        stage.world.Tick(UiStage.Frame);
+
+        stage.world.ScreenSize = new Vector2(450f, 975f);
+        stage.world.Tick(UiStage.Frame);
+
+        var scale = 450f / 1080f;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        UiSpace.GetWorldCorners(badge, corners);
+        Near(new Vector2(450f - (40 * scale), 975f - (60 * scale)), Screen(stage.canvas, corners[2]));
+    }
+
+    [Fact]
+    public void A_world_space_canvas_keeps_its_reference_size_in_any_window()
+    {
+        var stage = new UiStage(1920f, 1080f);
+        using var scope = stage.world.Enter();
+        var sign = SceneObject.Create(stage.world, "Sign", rect: true).AddComponent<Canvas>();
+        sign.renderMode = CanvasRenderMode.WorldSpace;
+        sign.referenceResolution = new Vector2(200, 100);
+        stage.world.Tick(UiStage.Frame);
+
+        Assert.Equal(new Vector2(200, 100), sign.rectTransform.size);
+        Assert.Equal(new Vector2(1920f / 0.5625f, 1920f), stage.canvas.rectTransform.size);
     }
 
     [Fact]

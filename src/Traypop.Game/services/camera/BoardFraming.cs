@@ -32,6 +32,7 @@ public sealed class BoardFraming : Behaviour
     public float launchReach = 1.5f;
 
     private readonly List<SlotManager> _trays = [];
+    private readonly List<Vector3> _board = [];
     private Vector2 _screen;
     private LevelMessage? _level;
     private Vector3 _authoredLaunch;
@@ -119,16 +120,44 @@ public sealed class BoardFraming : Behaviour
     private Vector3 Frame(VirtualCamera camera, LevelMessage level)
     {
         freeRect = FreeRect();
+        _board.Clear();
+        AddFeederTrays(level);
+        AddTargetRoom(level);
         var fit = new Fit(transform.rotation, camera.fieldOfView, _screen, freeRect);
-        AddFeederTrays(ref fit, level);
-        AddTargetRoom(ref fit, level);
+        foreach (var point in _board)
+        {
+            fit.Add(point);
+        }
         return fit.IsEmpty ? transform.position : fit.Solve();
     }
 
+    /// <summary>Where the framed board lies on the screen; the free area when there is no board.</summary>
+    private UiRect BoardRect(VirtualCamera camera)
+    {
+        if (_board.Count == 0)
+        {
+            return freeRect;
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var point in _board)
+        {
+            var screen = camera.WorldToScreenPoint(point);
+            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+        }
+        min = Vector2.Max(min, new Vector2(freeRect.x, freeRect.y));
+        max = Vector2.Max(Vector2.Min(max, new Vector2(freeRect.xMax, freeRect.yMax)), min);
+        return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     /// <summary>
-    /// Brings the launch point into the free area when the window would not show it (authored below the
-    /// trays, it sits under the booster bar): on its own ground level, under the nearest point of the area
-    /// that leaves room for a piece's cells, so deals fly in from there and never across the HUD.
+    /// Brings the launch point onto the framed board when the window would show it elsewhere (authored below
+    /// the trays, it sits under the booster bar or in the slack of a tall window): on its own ground level,
+    /// under the nearest point of the board that leaves room for a piece's cells, so deals fly in from there
+    /// and never across the HUD. The board's area rather than the whole free one, because a piece already in
+    /// flight keeps its path when the window is resized, and only the board is kept clear of the HUD in every
+    /// window shape.
     /// </summary>
     private void PlaceLaunchPoint(VirtualCamera camera, LevelMessage level)
     {
@@ -144,8 +173,8 @@ public sealed class BoardFraming : Behaviour
             return;
         }
         var side = camera.WorldToScreenPoint(point + (transform.right * launchReach));
-        var inset = MathF.Min(Vector2.Distance(new Vector2(side.X, side.Y), new Vector2(screen.X, screen.Y)), freeRect.height / 2f);
-        var area = freeRect;
+        var area = BoardRect(camera);
+        var inset = MathF.Min(Vector2.Distance(new Vector2(side.X, side.Y), new Vector2(screen.X, screen.Y)), area.height / 2f);
         var x = Math.Clamp(screen.X, area.x + MathF.Min(inset, area.width / 2f), area.xMax - MathF.Min(inset, area.width / 2f));
         var y = Math.Clamp(screen.Y, area.y + inset, area.yMax - inset);
         if (x == screen.X && y == screen.Y)
@@ -216,7 +245,7 @@ public sealed class BoardFraming : Behaviour
         return true;
     }
 
-    private void AddFeederTrays(ref Fit fit, LevelMessage level)
+    private void AddFeederTrays(LevelMessage level)
     {
         _trays.Clear();
         level.sceneObject.GetComponentsInChildren(false, _trays);
@@ -229,12 +258,12 @@ public sealed class BoardFraming : Behaviour
             }
             // The tray's pose without its scale: trays grow in from nothing and swell when they pop.
             var pose = Matrix4x4.CreateFromQuaternion(tray.transform.rotation) * Matrix4x4.CreateTranslation(tray.transform.position);
-            AddPlate(ref fit, plate, pose);
+            AddPlate(plate, pose);
         }
         _trays.Clear();
     }
 
-    private void AddPlate(ref Fit fit, MeshRenderer plate, in Matrix4x4 pose)
+    private void AddPlate(MeshRenderer plate, in Matrix4x4 pose)
     {
         var half = plate.size / 2f;
         var count = Math.Max(plate.cells.Count, 1);
@@ -249,7 +278,7 @@ public sealed class BoardFraming : Behaviour
                     (corner & 1) == 0 ? low.X : high.X,
                     (corner & 2) == 0 ? low.Y : high.Y,
                     (corner & 4) == 0 ? low.Z : high.Z);
-                fit.Add(Vector3.Transform(local, pose));
+                _board.Add(Vector3.Transform(local, pose));
             }
         }
     }
@@ -258,7 +287,7 @@ public sealed class BoardFraming : Behaviour
     /// Each target tray place gets room for the largest tray the level may put there, in either quarter
     /// turn and swollen as it pops: a pop brings a random one, and the camera does not move for it.
     /// </summary>
-    private void AddTargetRoom(ref Fit fit, LevelMessage level)
+    private void AddTargetRoom(LevelMessage level)
     {
         var reach = 0f;
         var low = 0f;
@@ -274,7 +303,18 @@ public sealed class BoardFraming : Behaviour
         var extent = new Vector3(reach, 0f, reach) * swell;
         foreach (var place in level.levelData.slotsPos)
         {
-            fit.AddBox(place - extent + new Vector3(0f, low * swell, 0f), place + extent + new Vector3(0f, (high + pieceHeight) * swell, 0f));
+            AddBox(place - extent + new Vector3(0f, low * swell, 0f), place + extent + new Vector3(0f, (high + pieceHeight) * swell, 0f));
+        }
+    }
+
+    private void AddBox(Vector3 low, Vector3 high)
+    {
+        for (var corner = 0; corner < 8; corner++)
+        {
+            _board.Add(new Vector3(
+                (corner & 1) == 0 ? low.X : high.X,
+                (corner & 2) == 0 ? low.Y : high.Y,
+                (corner & 4) == 0 ? low.Z : high.Z));
         }
     }
 
@@ -351,17 +391,6 @@ public sealed class BoardFraming : Behaviour
             _bottomMost = MathF.Min(_bottomMost, upward - (_bottom * depth));
             _topMost = MathF.Max(_topMost, upward - (_top * depth));
             IsEmpty = false;
-        }
-
-        public void AddBox(Vector3 low, Vector3 high)
-        {
-            for (var corner = 0; corner < 8; corner++)
-            {
-                Add(new Vector3(
-                    (corner & 1) == 0 ? low.X : high.X,
-                    (corner & 2) == 0 ? low.Y : high.Y,
-                    (corner & 4) == 0 ? low.Z : high.Z));
-            }
         }
 
         public readonly Vector3 Solve()
