@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Numerics;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Ui;
 using Traypop.Tests.EndPanels;
 
 namespace Traypop.Tests.Challenge;
@@ -57,6 +60,40 @@ public sealed class ScreenTests
             Assert.Equal(reached.ToString(CultureInfo.InvariantCulture) + "/12", game.Panel.HardLockProgressTxt!.text);
             Assert.Equal(fill, game.Panel.HardLockProgressSlider!.fillAmount);
         }
+    }
+
+    [Theory]
+    [InlineData(ChallengeGame.Easy + "1", "Unlock_Norecord")]
+    [InlineData(ChallengeGame.Easy + "1", "Unlock_record_Fail")]
+    [InlineData(ChallengeGame.Hard + "1", "Unlock_Norecord")]
+    [InlineData(ChallengeGame.Hard + "1", "Unlock_record_Fail")]
+    public void A_reward_reads_plus_coin_amount_on_a_pill_unlike_the_price_pill(string button, string face)
+    {
+        using var game = new ChallengeGame();
+        game.OpenScreen();
+        var pill = game.Object(button + "/" + face + "/RewardPill");
+        var plus = game.Label(button + "/" + face + "/RewardPill/Plus");
+        var coin = game.Object(button + "/" + face + "/RewardPill/Coin");
+        var amount = game.Object(button + "/" + face + "/RewardText");
+
+        Assert.Equal("+", plus.text);
+        // Left to right, apart, all on the pill.
+        var (left, right) = Span(pill);
+        var edge = left;
+        foreach (var part in (SceneObject[])[plus.sceneObject, coin, amount])
+        {
+            var (from, to) = Span(part);
+            Assert.True(from >= edge && to <= right, $"{part.name} spans {from}..{to}, after {edge} and up to {right}");
+            edge = to;
+        }
+        Assert.NotEqual(game.Object(button + "/CanLock/PricePill").GetComponent<Image>()!.color, pill.GetComponent<Image>()!.color);
+    }
+
+    private static (float Left, float Right) Span(SceneObject ui)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        UiSpace.GetWorldCorners(ui.rectTransform!, corners);
+        return (MathF.Min(corners[0].X, corners[2].X), MathF.Max(corners[0].X, corners[2].X));
     }
 
     [Fact]
