@@ -224,6 +224,7 @@ public sealed class ChallengePanel : BaseUIManager
         AddLifeCloseBtn.onClick.AddListener(OnAddLifeClose);
         AddLifeAdBtn.onClick.AddListener(AddLifeAd);
         sceneObject.World.Events.Register<RewardedAdvertEnded>(this, AdvertEnded);
+        sceneObject.World.Events.Register<UnlockNewChallengeLevel>(this, EasyLevelUnlocked);
     }
 
     protected override void OnEnable()
@@ -290,6 +291,16 @@ public sealed class ChallengePanel : BaseUIManager
             copy.SetActive(true);
         }
         body.GetComponent<ScrollViewController>()?.RefreshGridLayoutGroup();
+    }
+
+    /// <summary>An easy level made reachable while the screen is open shows at once, not at the next opening.</summary>
+    private void EasyLevelUnlocked(UnlockNewChallengeLevel message)
+    {
+        var parent = Required(EasyParent, nameof(EasyParent));
+        for (var i = 0; i < parent.childCount; i++)
+        {
+            parent.GetChild(i).sceneObject.GetComponent<ChanModeLevelBtn>()?.RefreshUI();
+        }
     }
 
     /// <summary>Live only when a life can be had now: missing lives and a ready advert, or the coins for one.</summary>

@@ -104,6 +104,8 @@ public sealed class UnlockTests
         Assert.Equal(hard, ChallengeManager.Chan_Hard_Unlock1Index);
         Assert.Equal(lives, ChallengeGame.Life);
         Assert.Equal(lives.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Panel.LifeCountText!.text);
+        // The open screen shows the easy level made reachable at once, not at its next opening.
+        Assert.Equal(easy == 1 ? "CanLock" : "Lock", game.Face(ChallengeGame.Easy + "1"));
     }
 
     [Fact]
