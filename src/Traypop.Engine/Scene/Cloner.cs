@@ -47,7 +47,7 @@ internal sealed class Cloner(World world)
         // Sized once: most objects hold one or two components and a leaf no children.
         copy.ComponentList.Capacity = source.ComponentList.Count;
         copy.transform.Children.Capacity = source.transform.Children.Count;
-        foreach (var component in source.Components)
+        foreach (var component in source.ComponentList)
         {
             var made = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
             made.Attach(copy);
