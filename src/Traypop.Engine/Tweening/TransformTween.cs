@@ -6,9 +6,10 @@ namespace Traypop.Engine.Tweening;
 /// <summary>Moves or scales a transform from its value at start to an end value.</summary>
 internal sealed class TransformTween : Tweener
 {
-    private readonly Transform _transform;
-    private readonly TransformChannel _channel;
-    private readonly Vector3 _to;
+    // Kept while spare: a spare tween holds the last transform it moved until it is used again.
+    private Transform _transform;
+    private TransformChannel _channel;
+    private Vector3 _to;
     private Vector3 _from;
 
     public TransformTween(Transform transform, TransformChannel channel, Vector3 to, float duration)
@@ -17,6 +18,21 @@ internal sealed class TransformTween : Tweener
         _transform = transform;
         _channel = channel;
         _to = to;
+    }
+
+    /// <summary>A spare tween made the one the constructor would make.</summary>
+    internal TransformTween Reuse(Transform transform, TransformChannel channel, Vector3 to, float duration)
+    {
+        if (duration < 0 || !float.IsFinite(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a duration must be zero or positive");
+        }
+        Reuse(transform.sceneObject, duration);
+        _transform = transform;
+        _channel = channel;
+        _to = to;
+        _from = default;
+        return this;
     }
 
     private protected override void Startup() => _from = Read(_transform, _channel);

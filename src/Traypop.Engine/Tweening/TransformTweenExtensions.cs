@@ -7,10 +7,10 @@ namespace Traypop.Engine.Tweening;
 public static class TransformTweenExtensions
 {
     public static Tween DOMove(this Transform transform, Vector3 endValue, float duration) =>
-        Add(new TransformTween(transform, TransformChannel.Position, endValue, duration));
+        Move(transform, TransformChannel.Position, endValue, duration);
 
     public static Tween DOLocalMove(this Transform transform, Vector3 endValue, float duration) =>
-        Add(new TransformTween(transform, TransformChannel.LocalPosition, endValue, duration));
+        Move(transform, TransformChannel.LocalPosition, endValue, duration);
 
     /// <summary>World position from where it is through <paramref name="path"/> in straight segments, at constant speed.</summary>
     public static Tween DOPath(this Transform transform, IReadOnlyList<Vector3> path, float duration) =>
@@ -21,7 +21,7 @@ public static class TransformTweenExtensions
         Add(new PathTween(transform, TransformChannel.LocalPosition, path, duration));
 
     public static Tween DOScale(this Transform transform, Vector3 endValue, float duration) =>
-        Add(new TransformTween(transform, TransformChannel.LocalScale, endValue, duration));
+        Move(transform, TransformChannel.LocalScale, endValue, duration);
 
     public static Tween DOScale(this Transform transform, float endValue, float duration) =>
         transform.DOScale(new Vector3(endValue), duration);
@@ -50,4 +50,7 @@ public static class TransformTweenExtensions
         transform.sceneObject.World.Tweens.Kill(transform.sceneObject, complete);
 
     private static Tween Add(Tween tween) => tween.Manager.Add(tween);
+
+    private static Tween Move(Transform transform, TransformChannel channel, Vector3 endValue, float duration) =>
+        transform.sceneObject.World.Tweens.Transform(transform, channel, endValue, duration);
 }

@@ -38,6 +38,9 @@ public abstract class Tween
     // Bumped by Restart, Complete and Kill so a seek interrupted by its own callback stops.
     private int _generation;
 
+    // The caller let go of it: once ended, its manager may make a later tween of this object.
+    private bool _forgotten;
+
     private protected Tween(TweenManager manager, SceneObject? owner, float duration, Ease ease)
     {
         if (duration < 0 || !float.IsFinite(duration))
@@ -51,7 +54,7 @@ public abstract class Tween
     }
 
     /// <summary>The object the tween belongs to; when it is destroyed the tween dies silently. Null: lives with the world.</summary>
-    public SceneObject? Owner { get; }
+    public SceneObject? Owner { get; private set; }
 
     /// <summary>Length of one repetition in seconds, without the delay.</summary>
     public float Duration => (float)LoopDuration;
@@ -103,6 +106,12 @@ public abstract class Tween
     internal double Time => _time;
 
     internal int Generation => _generation;
+
+    /// <summary>Counts the tweens this object has been; a <see cref="TweenHandle"/> of an earlier one acts no more.</summary>
+    internal int Serial { get; private set; }
+
+    /// <summary>Forgotten, ended and run by no sequence: its manager may use the object again.</summary>
+    internal bool IsSpare => _forgotten && _killed && Parent == null;
 
     public void Pause()
     {
@@ -163,6 +172,16 @@ public abstract class Tween
             Complete();
         }
         KillSilently();
+    }
+
+    /// <summary>
+    /// The caller keeps no reference: once the tween has ended its object may become a later tween. Use the
+    /// tween no more; the handle returned stops acting when that happens.
+    /// </summary>
+    public TweenHandle Forget()
+    {
+        _forgotten = true;
+        return new TweenHandle(this);
     }
 
     internal void ChangeEase(Ease ease)
@@ -315,6 +334,43 @@ public abstract class Tween
         _loopIndex = 0;
         _complete = false;
         _generation++;
+    }
+
+    /// <summary>Drops the owner and callbacks a spare tween held, so they are not kept alive while it waits.</summary>
+    internal void Spare()
+    {
+        Owner = null;
+        _onStart = null;
+        _onStepComplete = null;
+        _onComplete = null;
+    }
+
+    /// <summary>A spare tween made new: every setting and state as a freshly made one has.</summary>
+    private protected void Reuse(SceneObject? owner, float duration, Ease ease)
+    {
+        Serial++;
+        Owner = owner;
+        LoopDuration = duration;
+        _ease = ease;
+        _onStart = null;
+        _onStepComplete = null;
+        _onComplete = null;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _delay = 0;
+        _unscaled = false;
+        _time = 0;
+        _loopIndex = 0;
+        _loopsOverride = 0;
+        _sought = false;
+        _started = false;
+        _complete = false;
+        _killed = false;
+        _paused = false;
+        _forgotten = false;
+        _generation++;
+        AutoKill = true;
+        StartInParent = 0;
     }
 
     /// <summary>Captures start values; runs once, when the delay is first over.</summary>

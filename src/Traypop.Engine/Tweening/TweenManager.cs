@@ -12,6 +12,9 @@ public sealed class TweenManager
 {
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _added = [];
+
+    // Forgotten transform tweens that have ended, for the next ones to be made of.
+    private readonly Stack<TransformTween> _spare = [];
     private bool _updating;
 
     /// <summary>Tweens not yet killed, paused and keep-alive ones included (not counting those inside sequences).</summary>
@@ -62,6 +65,11 @@ public sealed class TweenManager
     /// <summary>True while a tween owned by <paramref name="owner"/> is playing (not paused, not complete).</summary>
     public bool IsTweening(SceneObject owner) => IsTweeningIn(_tweens, owner) || IsTweeningIn(_added, owner);
 
+    internal Tween Transform(Transform transform, TransformChannel channel, Vector3 to, float duration) =>
+        Add(_spare.TryPop(out var spare)
+            ? spare.Reuse(transform, channel, to, duration)
+            : new TransformTween(transform, channel, to, duration));
+
     internal T Add<T>(T tween)
         where T : Tween
     {
@@ -96,15 +104,42 @@ public sealed class TweenManager
         finally
         {
             _updating = false;
-            _tweens.RemoveAll(static t => t.IsDetached);
+            var kept = 0;
+            for (var i = 0; i < _tweens.Count; i++)
+            {
+                var tween = _tweens[i];
+                if (!tween.IsDetached)
+                {
+                    _tweens[kept++] = tween;
+                }
+                else
+                {
+                    Drop(tween);
+                }
+            }
+            _tweens.RemoveRange(kept, _tweens.Count - kept);
             for (var i = 0; i < _added.Count; i++)
             {
                 if (!_added[i].IsDetached)
                 {
                     _tweens.Add(_added[i]);
                 }
+                else
+                {
+                    Drop(_added[i]);
+                }
             }
             _added.Clear();
+        }
+    }
+
+    // Out of both lists now, so nothing of the manager's reaches it again; only a forgotten one is reused.
+    private void Drop(Tween tween)
+    {
+        if (tween is TransformTween { IsSpare: true } spare)
+        {
+            spare.Spare();
+            _spare.Push(spare);
         }
     }
 

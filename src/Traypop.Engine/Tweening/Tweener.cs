@@ -6,10 +6,14 @@ namespace Traypop.Engine.Tweening;
 /// <summary>A tween of one value: eased progress 0..1 is turned into the value by <see cref="Apply"/>.</summary>
 internal abstract class Tweener : Tween
 {
+    private const Ease DefaultEase = Ease.OutQuad;
+
     protected Tweener(TweenManager manager, SceneObject? owner, float duration)
-        : base(manager, owner, duration, Ease.OutQuad)
+        : base(manager, owner, duration, DefaultEase)
     {
     }
+
+    private protected void Reuse(SceneObject? owner, float duration) => Reuse(owner, duration, DefaultEase);
 
     private protected sealed override void ApplyAt(double position)
     {

@@ -36,7 +36,7 @@ public abstract class BaseDragMono : Behaviour, IPointerHandler
     public Vector3 turnTarget;
 
     [NonSerialized]
-    public Tween? blockTween;
+    public TweenHandle blockTween;
 
     /// <summary>True while the touch that began on this object was accepted.</summary>
     public bool mouseDown;
@@ -102,6 +102,7 @@ public abstract class BaseDragMono : Behaviour, IPointerHandler
         {
             tween.OnComplete(callback);
         }
+        tween.Forget();
     }
 
     /// <summary>

@@ -194,7 +194,7 @@ public sealed class BlockCtrl : BaseDragMono
         var lifted = LiftedPosition(BoardTuning.Data.offsetY);
         // After the lift is known: the probe stands where the lifted piece will be seen.
         heightCtrl?.SetProbe(true);
-        blockTween = transform.DOMove(lifted, LiftTime).SetEase(Ease.OutQuint).OnComplete(_onLifted ??= Lifted);
+        blockTween = transform.DOMove(lifted, LiftTime).SetEase(Ease.OutQuint).OnComplete(_onLifted ??= Lifted).Forget();
         FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockPick, 1f, false);
         VibratorManager.Trigger(HapticTypes.Selection);
     }
@@ -247,7 +247,7 @@ public sealed class BlockCtrl : BaseDragMono
         {
             _landing = transform.position + offset;
             FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockPlace, 1f, false);
-            transform.DOMove(_landing, LandTime).OnComplete(_onLanded ??= Landed);
+            transform.DOMove(_landing, LandTime).OnComplete(_onLanded ??= Landed).Forget();
         }
         else if (isMoveing)
         {
@@ -477,8 +477,8 @@ public sealed class BlockCtrl : BaseDragMono
         SeeThrough(false);
         ShowPreview(false);
         heightCtrl?.SetProbe(false);
-        blockTween?.Kill();
-        blockTween = null;
+        blockTween.Kill();
+        blockTween = default;
     }
 
     /// <summary>Each cell's slot, in cell order; false with <paramref name="slots"/> empty when the drop test refuses.</summary>

@@ -122,7 +122,7 @@ public sealed class SlotManager : Behaviour
             }
         }
         transform.localScale = Vector3.Zero;
-        transform.DOScale(1f, GrowTime).OnComplete(ReleaseBodies);
+        transform.DOScale(1f, GrowTime).OnComplete(ReleaseBodies).Forget();
     }
 
     public void InitSlot()
@@ -374,8 +374,8 @@ public sealed class SlotManager : Behaviour
             FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockBreak, 1f, false);
             VibratorManager.Trigger(HapticTypes.MediumImpact);
             transform.DOScale(0f, Comfort.MotionTime(PopShrinkTime)).OnComplete(() =>
-                World.Current.Tweens.DelayedCall(sceneObject, Comfort.MotionTime(PopPause), () => FinishPop(position)).SetUpdate(true));
-        });
+                World.Current.Tweens.DelayedCall(sceneObject, Comfort.MotionTime(PopPause), () => FinishPop(position)).SetUpdate(true)).Forget();
+        }).Forget();
         return true;
     }
 

@@ -67,14 +67,14 @@ public abstract class BaseUIManager : Behaviour
         {
             if (image.name != except)
             {
-                image.transform.DOScale(scale, duration).SetUpdate(true);
+                image.transform.DOScale(scale, duration).SetUpdate(true).Forget();
             }
         }
         foreach (var label in textlist)
         {
             if (label.name != except)
             {
-                label.transform.DOScale(scale, duration).SetUpdate(true);
+                label.transform.DOScale(scale, duration).SetUpdate(true).Forget();
             }
         }
     }

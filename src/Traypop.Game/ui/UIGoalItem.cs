@@ -68,7 +68,7 @@ public sealed class UIGoalItem : Behaviour
         rect.anchorMax = new Vector2(0.5f, 0.5f);
         rect.anchoredPosition = TransformTools.WorldPosToOverlay(blockCtrl.transform.position, root.size);
         var level = LevelManager.Instance?.CurrentLevel;
-        rect.DOMove(transform.position, FlyTime).OnComplete(() => Arrive(blockCtrl, copy, level));
+        rect.DOMove(transform.position, FlyTime).OnComplete(() => Arrive(blockCtrl, copy, level)).Forget();
     }
 
     protected override void Awake()

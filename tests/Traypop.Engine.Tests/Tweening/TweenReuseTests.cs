@@ -1,0 +1,129 @@
+using System.Numerics;
+using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
+
+namespace Traypop.Engine.Tests.Tweening;
+
+public sealed class TweenReuseTests
+{
+    [Fact]
+    public void Handle_of_an_ended_forgotten_tween_leaves_the_tween_made_of_its_object_alone()
+    {
+        var rig = new TweenRig();
+        var a = rig.Make("A").transform;
+        var b = rig.Make("B").transform;
+        var first = a.DOMove(Vector3.One, 0.05f);
+        var handle = first.Forget();
+        rig.Frames(10);
+
+        var second = b.DOMove(new Vector3(4f, 0f, 0f), 0.5f);
+        Assert.Same(first, second);
+        Assert.False(handle.IsActive);
+        handle.Kill(complete: true);
+        Assert.True(second.IsPlaying);
+        rig.Frames(60);
+        TweenRig.Near(new Vector3(4f, 0f, 0f), b.position);
+        TweenRig.Near(Vector3.One, a.position);
+    }
+
+    [Fact]
+    public void Kept_or_still_running_tweens_are_never_made_again()
+    {
+        var rig = new TweenRig();
+        var t = rig.Make().transform;
+        var kept = t.DOMove(Vector3.One, 0.05f);
+        var running = t.DOScale(2f, 10f);
+        running.Forget();
+        var nested = t.DOLocalMove(Vector3.UnitY, 0.05f);
+        var sequence = rig.Tweens.Sequence(t.sceneObject).Append(nested).AppendInterval(10f);
+        nested.Forget();
+        rig.Frames(30);
+
+        var made = t.DOMove(Vector3.Zero, 0.1f);
+        Assert.NotSame(kept, made);
+        Assert.NotSame(running, made);
+        Assert.NotSame(nested, made);
+        Assert.True(sequence.IsPlaying);
+    }
+
+    public static TheoryData<string> Previous => ["ease", "loops", "delay", "unscaled", "keep-alive", "callbacks", "killed early", "owner destroyed"];
+
+    [Theory]
+    [MemberData(nameof(Previous))]
+    public void Tween_made_of_a_spare_one_plays_as_a_new_one(string previous)
+    {
+        var fresh = Play(reuse: null);
+        Assert.Equal(fresh, Play(previous));
+    }
+
+    [Fact]
+    public void Forgotten_moves_made_one_after_another_allocate_nothing_once_warm()
+    {
+        var rig = new TweenRig();
+        var t = rig.Make().transform;
+        Action ended = () => { };
+        void Cycle(int i)
+        {
+            t.DOMove(new Vector3(i, 0f, 0f), 0.05f).SetEase(Ease.OutQuint).OnComplete(ended).Forget();
+            rig.Frames(8);
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            Cycle(i);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            Cycle(i);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // Positions of a plain move from (0,0,0) to (1,2,3) frame by frame, its end callbacks counted, made
+    // after a forgotten tween set up as `reuse` names has ended.
+    private static string Play(string? reuse)
+    {
+        var rig = new TweenRig();
+        var t = rig.Make().transform;
+        var calls = 0;
+        Tween? old = null;
+        if (reuse != null)
+        {
+            var other = rig.Make("Other");
+            old = other.transform.DOScale(3f, 0.05f);
+            switch (reuse)
+            {
+                case "ease": old.SetEase(Ease.OutBack); break;
+                case "loops": old.SetLoops(2, LoopType.Yoyo); break;
+                case "delay": old.SetDelay(0.02f); break;
+                case "unscaled": old.SetUpdate(true); break;
+                case "keep-alive": old.SetAutoKill(false); break;
+                case "callbacks": old.OnStart(() => calls += 100).OnComplete(() => calls += 100); break;
+                case "killed early": old.Kill(); break;
+                case "owner destroyed": SceneObject.Destroy(other); break;
+            }
+            old.Forget();
+            rig.Frames(30);
+            if (reuse == "keep-alive")
+            {
+                old.Kill();
+                rig.Frames(1);
+            }
+        }
+        var positions = new List<Vector3>();
+        calls = 0;
+        var made = t.DOMove(new Vector3(1f, 2f, 3f), 0.1f).OnComplete(() => calls++);
+        made.Forget();
+        if (old != null)
+        {
+            Assert.Same(old, made);
+        }
+        for (var i = 0; i < 16; i++)
+        {
+            rig.Frames(1);
+            positions.Add(t.position);
+        }
+        return string.Join(" ", positions) + $" calls {calls}";
+    }
+}
