@@ -35,6 +35,42 @@ public sealed class BoardFramingTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_hud_bars_sit_on_the_window_edges_and_the_board_between_them(int width, int height)
+    {
+        // At the reference shape the canvas is the window; any other shape keeps the same gaps to the edges.
+        var (referenceTop, referenceBottom) = EdgeGaps(540, 960);
+        var (top, bottom) = EdgeGaps(width, height);
+
+        Assert.Equal(referenceTop, top, 0.01f);
+        Assert.Equal(referenceBottom, bottom, 0.01f);
+    }
+
+    /// <summary>How far, in canvas units, the lowest top bar element ends below the window's top edge and the highest bottom one above its bottom edge.</summary>
+    private static (float Top, float Bottom) EdgeGaps(int width, int height)
+    {
+        using var run = Start(width, height);
+        var framing = Framing(run);
+        var scale = MathF.Min(width / 1080f, height / 1920f);
+        var top = 0f;
+        foreach (var rect in framing.hudTop)
+        {
+            top = MathF.Max(top, height - ScreenRect(rect).y);
+        }
+        var bottom = 0f;
+        foreach (var rect in framing.hudBottom)
+        {
+            bottom = MathF.Max(bottom, ScreenRect(rect).yMax);
+        }
+        Assert.True(top > 0f && bottom > 0f, "the framing knows no top or bottom bar");
+        // The board's area starts where the bars end.
+        var margin = framing.screenMargin * MathF.Min(width, height);
+        Assert.Equal(height - top - margin, framing.freeRect.yMax, 0.5f);
+        Assert.Equal(bottom + margin, framing.freeRect.y, 0.5f);
+        return (top / scale, bottom / scale);
+    }
+
     [Fact]
     public void A_resized_window_is_framed_again_on_the_next_frame()
     {
