@@ -90,7 +90,8 @@ public static class OptionsParser
         // Unknown words are told here, one line each with the value typed after them.
         root.TreatUnmatchedTokensAsErrors = false;
         var parsed = root.Parse(args);
-        var usage = HelpText(root);
+        // Written only when shown: laying out the help costs a start-up more than the whole parse.
+        var usage = new Lazy<string>(() => HelpText(root));
         var errors = new List<string>(parsed.Errors.Count);
         foreach (var error in parsed.Errors)
         {
