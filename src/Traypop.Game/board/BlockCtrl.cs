@@ -164,6 +164,7 @@ public sealed class BlockCtrl : BaseDragMono
         initPostion = transform.position;
         initRotation = transform.rotation;
         initblockPostions.Clear();
+        initblockPostions.EnsureCapacity(blockCollisions.Count);
         foreach (var cell in blockCollisions)
         {
             initblockPostions.Add(cell.transform.position);

@@ -107,9 +107,12 @@ public sealed class SlotManager : Behaviour
         slots.Clear();
         sceneObject.GetComponentsInChildren(false, slots);
         slotCount = slots.Count;
-        slotGrid = [];
-        blockGrid = [];
         maxBlockLayer = BoardTuning.Data.maxBlockLayer;
+        // The copy's own lists, sized once: a tray is made at every pop.
+        slotGrid.Clear();
+        slotGrid.EnsureCapacity(slots.Count * Math.Max(maxBlockLayer, 0));
+        blockGrid.Clear();
+        blockGrid.EnsureCapacity(slotGrid.Capacity);
         for (var layer = 0; layer < maxBlockLayer; layer++)
         {
             foreach (var slot in slots)
