@@ -3,9 +3,10 @@ using Traypop.Engine;
 namespace Traypop;
 
 /// <summary>Moves to count against the level's limit; a release of a dragged piece counts one.</summary>
-public sealed class LevelStep
+/// <remarks>A value, since one is sent at every release.</remarks>
+public readonly struct LevelStep
 {
-    public int count;
+    public readonly int count;
 
     public LevelStep()
         : this(1)
@@ -37,9 +38,10 @@ public sealed class UnlockNewChallengeLevel
 }
 
 /// <summary>The coin balance changed to <see cref="count"/>.</summary>
-public sealed class UpdateMoney
+/// <remarks>A value, since one is sent at every deal and coin.</remarks>
+public readonly struct UpdateMoney
 {
-    public float count;
+    public readonly float count;
 
     public UpdateMoney(float count) => this.count = count;
 }
