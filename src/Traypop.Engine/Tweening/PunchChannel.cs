@@ -4,6 +4,7 @@ namespace Traypop.Engine.Tweening;
 internal enum PunchChannel
 {
     LocalPosition,
+    AnchoredPosition,
     LocalScale,
     LocalRotation,
 }

@@ -54,6 +54,9 @@ internal sealed class PunchTween : Tweener
             case PunchChannel.LocalPosition:
                 _from = _transform.localPosition;
                 break;
+            case PunchChannel.AnchoredPosition:
+                _from = new Vector3(((RectTransform)_transform).anchoredPosition, 0f);
+                break;
             case PunchChannel.LocalScale:
                 _from = _transform.localScale;
                 break;
@@ -71,6 +74,10 @@ internal sealed class PunchTween : Tweener
         {
             case PunchChannel.LocalPosition:
                 _transform.localPosition = k == 0f ? _from : _from + _punch * k;
+                break;
+            case PunchChannel.AnchoredPosition:
+                var anchored = k == 0f ? _from : _from + _punch * k;
+                ((RectTransform)_transform).anchoredPosition = new Vector2(anchored.X, anchored.Y);
                 break;
             case PunchChannel.LocalScale:
                 _transform.localScale = k == 0f ? _from : _from + _punch * k;

@@ -42,6 +42,14 @@ public static class TransformTweenExtensions
     public static Tween DOPunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Add(new PunchTween(transform, PunchChannel.LocalRotation, punch, duration, vibrato, elasticity));
 
+    /// <summary>
+    /// Shakes the anchored position by <paramref name="punch"/> and returns to it exactly. Unlike a local
+    /// position punch it keeps to the anchors, so a replay after the parent was resized starts where the
+    /// layout now puts the element.
+    /// </summary>
+    public static Tween DOPunchAnchorPos(this RectTransform rect, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Add(new PunchTween(rect, PunchChannel.AnchoredPosition, new Vector3(punch, 0f), duration, vibrato, elasticity));
+
     public static Tween DOAnchorPos(this RectTransform rect, Vector2 endValue, float duration) =>
         Add(new AnchorPosTween(rect, endValue, duration));
 

@@ -37,7 +37,9 @@ public sealed class UIJumpCtrl : Timer
         _jumpTrans = transform;
         _btnTweener1 = _jumpTrans.DOPunchScale(new Vector3(-0.1f, 0.2f, 1f), 1f, 4, 1f).SetAutoKill(false);
         _btnTweener1.Pause();
-        _btnTweener2 = _jumpTrans.DOPunchPosition(new Vector3(0f, 10f, 0f), 1f, 4, 1f).SetAutoKill(false);
+        // On the anchors, so the hop follows the button when the window's shape moves it.
+        var rect = sceneObject.rectTransform ?? throw new InvalidOperationException($"UIJumpCtrl: '{name}' needs a rect transform");
+        _btnTweener2 = rect.DOPunchAnchorPos(new Vector2(0f, 10f), 1f, 4, 1f).SetAutoKill(false);
         _btnTweener2.Pause();
     }
 

@@ -72,4 +72,32 @@ public sealed class HudMotionTests
         }
         Assert.Equal(Vector3.One, obj.transform.localScale);
     }
+
+    [Fact]
+    public void A_jumping_button_hops_about_where_its_anchors_put_it_after_its_parent_is_resized()
+    {
+        using var world = new TestWorld();
+        var bar = SceneObject.Create(world.World, "Bar", rect: true);
+        var obj = SceneObject.Create(world.World, "ChallengeBtn", bar.transform, rect: true);
+        var button = obj.rectTransform!;
+        button.anchorMin = button.anchorMax = Vector2.One;
+        button.anchoredPosition = new Vector2(-100f, -290f);
+        obj.AddComponent<UIJumpCtrl>();
+        // Past the pop-in and the first hop.
+        RunFor(world, 1.8f);
+
+        // A wider window: the top-right corner moves right.
+        bar.rectTransform!.rootSize = new Vector2(2880f, 1920f);
+        var highest = float.MinValue;
+        for (var frame = 0; frame < 2 * 120; frame++)
+        {
+            world.World.Tick(TestWorld.Frame);
+            highest = MathF.Max(highest, button.anchoredPosition.Y);
+            Assert.Equal(-100f, button.anchoredPosition.X);
+        }
+
+        Assert.True(highest > -290f, "the button did not hop");
+        Assert.Equal(new Vector2(-100f, -290f), button.anchoredPosition);
+        Assert.Equal(1440f - 100f, button.localPosition.X);
+    }
 }
