@@ -33,9 +33,9 @@ public sealed class CoinBurstTests
     }
 
     [Fact]
-    public void Sprites_start_over_the_tray_in_a_letterboxed_window_and_end_on_the_coin_icon()
+    public void Sprites_start_over_the_tray_in_a_wide_window_and_end_on_the_coin_icon()
     {
-        // Wider than the canvas: the canvas sits centred with bars left and right.
+        // Wider than the reference shape: the canvas scales by the height and widens to the window.
         using var game = new CoinGame(screenSize: new Vector2(1200, 900));
         game.Tick();
         var tray = Camera.main!.WorldToScreenPoint(game.Tray.transform.position);

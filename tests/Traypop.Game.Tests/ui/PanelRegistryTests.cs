@@ -175,7 +175,7 @@ public sealed class PanelRegistryTests
     [InlineData(540f, 960f, -2.8125f, -5f, -540f, -960f)]
     [InlineData(960f, 960f, 0f, 5f, 0f, 960f)]
     [InlineData(960f, 960f, 5f, 0f, 960f, 0f)]
-    public void World_points_map_to_the_canvas_point_over_them_letterboxed(float screenW, float screenH, float x, float y, float rectX, float rectY)
+    public void World_points_map_to_the_canvas_point_over_them_in_any_window_shape(float screenW, float screenH, float x, float y, float rectX, float rectY)
     {
         using var test = new TestWorld();
         test.World.ScreenSize = new Vector2(screenW, screenH);

@@ -12,7 +12,7 @@ public sealed class TransformToolsTests
     [InlineData(540f, 960f, 0f, 5f, 0f, 960f)]
     [InlineData(540f, 960f, -2.8125f, -5f, -540f, -960f)]
     [InlineData(540f, 960f, 1.40625f, 2.5f, 270f, 480f)]
-    // A landscape window letterboxes the portrait canvas: the top of the view is still the canvas's top.
+    // A landscape window scales the canvas by its height: the top of the view is 960 units above the centre.
     [InlineData(1600f, 900f, 0f, 5f, 0f, 960f)]
     [InlineData(1600f, 900f, 2.8125f, 0f, 540f, 0f)]
     public void World_point_maps_to_the_canvas_place_over_it(
