@@ -46,7 +46,7 @@ internal sealed class Cloner(World world)
         copy.transform.AttachBuilt(parent);
         // Sized once: most objects hold one or two components and a leaf no children.
         copy.ComponentList.Capacity = source.ComponentList.Count;
-        copy.transform.Children.Capacity = source.transform.Children.Count;
+        copy.transform.SizeChildren(source.transform.childCount);
         foreach (var component in source.ComponentList)
         {
             var made = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;

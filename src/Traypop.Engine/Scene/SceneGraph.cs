@@ -211,10 +211,11 @@ public sealed class SceneGraph
             }
             Activate(components[i]);
         }
-        var children = obj.transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        // Counted afresh each time: an Awake may add children.
+        var transform = obj.transform;
+        for (var i = 0; i < transform.childCount; i++)
         {
-            var child = children[i].sceneObject;
+            var child = transform.GetChild(i).sceneObject;
             if (child.activeSelf)
             {
                 ActivateTree(child);

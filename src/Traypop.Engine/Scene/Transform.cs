@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Traypop.Engine.Scene;
 
@@ -8,7 +9,8 @@ namespace Traypop.Engine.Scene;
 /// </summary>
 public class Transform
 {
-    private readonly List<Transform> _children = [];
+    // Made with the first child: most objects are leaves, and every copy of a piece or tray makes several.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -24,7 +26,7 @@ public class Transform
 
     public Transform? parent { get; private set; }
 
-    public int childCount => _children.Count;
+    public int childCount => _children?.Count ?? 0;
 
     public Transform root
     {
@@ -150,12 +152,18 @@ public class Transform
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Room for <paramref name="count"/> more children, so objects lent to this one later attach without allocating.</summary>
-    public void ReserveChildren(int count) => _children.EnsureCapacity(_children.Count + count);
+    public void ReserveChildren(int count)
+    {
+        if (count > 0)
+        {
+            OwnChildren.EnsureCapacity(childCount + count);
+        }
+    }
 
-    public int GetSiblingIndex() => parent == null ? sceneObject.World.Scene.RootIndex(sceneObject) : parent._children.IndexOf(this);
+    public int GetSiblingIndex() => parent == null ? sceneObject.World.Scene.RootIndex(sceneObject) : parent.OwnChildren.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
@@ -164,7 +172,7 @@ public class Transform
             sceneObject.World.Scene.MoveRoot(sceneObject, index);
             return;
         }
-        var siblings = parent._children;
+        var siblings = parent.OwnChildren;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
@@ -232,7 +240,7 @@ public class Transform
         }
         else
         {
-            newParent._children.Add(this);
+            newParent.OwnChildren.Add(this);
         }
 
         if (worldPositionStays)
@@ -259,13 +267,24 @@ public class Transform
     public void Rotate(Vector3 eulerDegrees) =>
         localRotation = Quaternion.Concatenate(EulerMath.FromEuler(eulerDegrees), _localRotation);
 
-    internal List<Transform> Children => _children;
+    internal ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_children);
+
+    private List<Transform> OwnChildren => _children ??= [];
+
+    /// <summary>Room for exactly <paramref name="count"/> children on an object being built, none made for a leaf.</summary>
+    internal void SizeChildren(int count)
+    {
+        if (count > 0 && _children == null)
+        {
+            _children = new List<Transform>(count);
+        }
+    }
 
     internal void Detach()
     {
         if (parent != null)
         {
-            parent._children.Remove(this);
+            parent.OwnChildren.Remove(this);
             parent = null;
         }
         else
@@ -278,7 +297,7 @@ public class Transform
     internal void AttachBuilt(Transform? newParent)
     {
         parent = newParent;
-        newParent?._children.Add(this);
+        newParent?.OwnChildren.Add(this);
         MarkDirty();
     }
 
@@ -297,7 +316,7 @@ public class Transform
             return;
         }
         _dirty = true;
-        foreach (var child in _children)
+        foreach (var child in Children)
         {
             child.MarkDirty();
         }
@@ -331,7 +350,7 @@ public class Transform
 
     private Transform? FindChild(ReadOnlySpan<char> childName)
     {
-        foreach (var child in _children)
+        foreach (var child in Children)
         {
             if (childName.SequenceEqual(child.name))
             {
