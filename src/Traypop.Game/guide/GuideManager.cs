@@ -168,7 +168,8 @@ public sealed class GuideManager : SingletonManager<GuideManager>
         // The finger rests on the top edge of the deal button, wherever the bar has put it.
         var button = deal.sceneObject.rectTransform!;
         var centre = ui.ScreenToRectPos(new Vector3(UiSpace.ScreenPointOf(button), 0f));
-        var canvasHeight = ui.canvas?.referenceResolution.Y ?? 1920f;
+        // The canvas's own height, which grows past the reference in a tall window.
+        var canvasHeight = ui.canvas?.rectTransform.rect.height ?? 1920f;
         var bar = button.parent as RectTransform;
         var y = (bar?.anchoredPosition.Y ?? 0f) + button.rect.height - (0.5f * canvasHeight);
         guidHand.SetRectPos(centre.X, y);

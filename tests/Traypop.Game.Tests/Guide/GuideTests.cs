@@ -98,6 +98,26 @@ public sealed class GuideTests
         Assert.Empty(board.Run.Errors());
     }
 
+    [Theory]
+    [InlineData(300, 1000)]
+    [InlineData(1280, 720)]
+    public void The_hand_ends_on_the_deal_button_in_any_window_shape(int width, int height)
+    {
+        using var board = Guided();
+        board.Run.World.ScreenSize = new Vector2(width, height);
+        board.Run.Tick();
+        var hand = GuideManager.Instance!.guidHand!;
+        var left = BoardRun.Slots(board.Target("Left"));
+
+        board.DropOn(board.Dealer.sentBlocks[0], left[0]);
+        board.DropOn(board.Dealer.sentBlocks[1], left[1]);
+
+        var deal = UILevelPanel.Instance!.dealModel.button!.sceneObject.rectTransform!;
+        var dealOnCanvas = UIManager.Instance!.ScreenToRectPos(new Vector3(UiSpace.ScreenPointOf(deal), 0f));
+        Assert.InRange(hand.originAnmiPos.X, dealOnCanvas.X - 1f, dealOnCanvas.X + 1f);
+        Assert.InRange(hand.originAnmiPos.Y, dealOnCanvas.Y, dealOnCanvas.Y + deal.rect.height);
+    }
+
     [Fact]
     public void A_deal_while_steps_remain_hides_the_hand_until_the_current_piece_lands()
     {
