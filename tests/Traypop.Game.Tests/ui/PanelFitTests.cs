@@ -27,6 +27,9 @@ public sealed class PanelFitTests
         {
             ("win", UIManager.ShowPanel<UILevelSuccess>, () => UIManager.GetPanel<UILevelSuccess>().sceneObject, true),
             ("fail", UIManager.ShowPanel<UILevelFail>, () => UIManager.GetPanel<UILevelFail>().sceneObject, true),
+            ("challenge win", UIManager.ShowPanel<UIChallengeSuccess>, () => UIManager.GetPanel<UIChallengeSuccess>().sceneObject, true),
+            ("challenge fail", UIManager.ShowPanel<UIChallengeFail>, () => UIManager.GetPanel<UIChallengeFail>().sceneObject, true),
+            ("boss", UIManager.ShowPanel<UIBossPanel>, () => UIManager.GetPanel<UIBossPanel>().sceneObject, true),
             ("settings", () => UIManager.GetPanel<SettingBtn>().ShowPanel(), () => UIManager.GetPanel<SettingBtn>().Panel!, true),
             // Its back button and coins sit in the top corners, so only its fit counts.
             ("challenge", UIManager.ShowPanel<ChallengePanel>, () => UIManager.GetPanel<ChallengePanel>().sceneObject, false),
