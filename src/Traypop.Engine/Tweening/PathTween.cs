@@ -9,30 +9,63 @@ namespace Traypop.Engine.Tweening;
 /// </summary>
 internal sealed class PathTween : Tweener
 {
-    private readonly Transform _transform;
-    private readonly TransformChannel _channel;
+    // Kept while spare, as a spare transform tween keeps its transform.
+    private Transform _transform;
+    private TransformChannel _channel;
 
     // Index 0 is the start position, captured at start; the rest are the caller's points.
-    private readonly Vector3[] _points;
-    private readonly float[] _lengths;
+    private Vector3[] _points;
+    private float[] _lengths;
     private float _total;
 
     public PathTween(Transform transform, TransformChannel channel, IReadOnlyList<Vector3> path, float duration)
         : base(transform.sceneObject.World.Tweens, transform.sceneObject, duration)
+    {
+        CheckPath(path);
+        _transform = transform;
+        _channel = channel;
+        _points = new Vector3[path.Count + 1];
+        _lengths = new float[path.Count + 1];
+        CopyPath(path);
+    }
+
+    /// <summary>A spare tween made the one the constructor would make; its arrays serve a path of the same length.</summary>
+    internal PathTween Reuse(Transform transform, TransformChannel channel, IReadOnlyList<Vector3> path, float duration)
+    {
+        if (duration < 0 || !float.IsFinite(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a duration must be zero or positive");
+        }
+        CheckPath(path);
+        Reuse(transform.sceneObject, duration);
+        _transform = transform;
+        _channel = channel;
+        if (_points.Length != path.Count + 1)
+        {
+            _points = new Vector3[path.Count + 1];
+            _lengths = new float[path.Count + 1];
+        }
+        _points[0] = default;
+        _total = 0f;
+        CopyPath(path);
+        return this;
+    }
+
+    private static void CheckPath(IReadOnlyList<Vector3> path)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (path.Count == 0)
         {
             throw new ArgumentException("a path needs at least one point", nameof(path));
         }
-        _transform = transform;
-        _channel = channel;
-        _points = new Vector3[path.Count + 1];
+    }
+
+    private void CopyPath(IReadOnlyList<Vector3> path)
+    {
         for (var i = 0; i < path.Count; i++)
         {
             _points[i + 1] = path[i];
         }
-        _lengths = new float[path.Count + 1];
     }
 
     private protected override void Startup()

@@ -14,11 +14,11 @@ public static class TransformTweenExtensions
 
     /// <summary>World position from where it is through <paramref name="path"/> in straight segments, at constant speed.</summary>
     public static Tween DOPath(this Transform transform, IReadOnlyList<Vector3> path, float duration) =>
-        Add(new PathTween(transform, TransformChannel.Position, path, duration));
+        transform.sceneObject.World.Tweens.Path(transform, TransformChannel.Position, path, duration);
 
     /// <summary>As <see cref="DOPath"/>, with the points in the parent's space.</summary>
     public static Tween DOLocalPath(this Transform transform, IReadOnlyList<Vector3> path, float duration) =>
-        Add(new PathTween(transform, TransformChannel.LocalPosition, path, duration));
+        transform.sceneObject.World.Tweens.Path(transform, TransformChannel.LocalPosition, path, duration);
 
     public static Tween DOScale(this Transform transform, Vector3 endValue, float duration) =>
         Move(transform, TransformChannel.LocalScale, endValue, duration);

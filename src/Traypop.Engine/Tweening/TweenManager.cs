@@ -13,8 +13,9 @@ public sealed class TweenManager
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _added = [];
 
-    // Forgotten transform tweens that have ended, for the next ones to be made of.
+    // Forgotten move, scale and path tweens that have ended, for the next ones to be made of.
     private readonly Stack<TransformTween> _spare = [];
+    private readonly Stack<PathTween> _sparePaths = [];
     private bool _updating;
 
     /// <summary>Tweens not yet killed, paused and keep-alive ones included (not counting those inside sequences).</summary>
@@ -69,6 +70,11 @@ public sealed class TweenManager
         Add(_spare.TryPop(out var spare)
             ? spare.Reuse(transform, channel, to, duration)
             : new TransformTween(transform, channel, to, duration));
+
+    internal Tween Path(Transform transform, TransformChannel channel, IReadOnlyList<Vector3> path, float duration) =>
+        Add(_sparePaths.TryPop(out var spare)
+            ? spare.Reuse(transform, channel, path, duration)
+            : new PathTween(transform, channel, path, duration));
 
     internal T Add<T>(T tween)
         where T : Tween
@@ -136,10 +142,20 @@ public sealed class TweenManager
     // Out of both lists now, so nothing of the manager's reaches it again; only a forgotten one is reused.
     private void Drop(Tween tween)
     {
-        if (tween is TransformTween { IsSpare: true } spare)
+        if (!tween.IsSpare)
         {
-            spare.Spare();
-            _spare.Push(spare);
+            return;
+        }
+        switch (tween)
+        {
+            case TransformTween move:
+                move.Spare();
+                _spare.Push(move);
+                break;
+            case PathTween path:
+                path.Spare();
+                _sparePaths.Push(path);
+                break;
         }
     }
 

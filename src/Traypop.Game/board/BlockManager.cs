@@ -421,7 +421,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         var end = target + lift;
         var control = ((start + end) / 2f) + lift + (2f * Vector3.UnitY);
         (audioManager ??= FuncManager.GetManager<AudioManager>()).PlayAudioEffect(AudioClipType.BlockReset, 1f, false);
-        piece.transform.DOPath(Bezier.Bezier2Path(start, control, end, _flightPath), FlightTime).OnComplete(() => Arrive(piece, end));
+        piece.transform.DOPath(Bezier.Bezier2Path(start, control, end, _flightPath), FlightTime).OnComplete(() => Arrive(piece, end)).Forget();
     }
 
     private void Arrive(BlockCtrl piece, Vector3 end)

@@ -50,7 +50,7 @@ public sealed class BombProp : Behaviour
         flash?.SetActive(false);
         var start = transform.position;
         var control = ((start + target) / 2f) + (ArcHeight * Vector3.UnitY);
-        transform.DOPath(Bezier.Bezier2Path(start, control, target), FlightTime).OnComplete(() => Explode(action));
+        transform.DOPath(Bezier.Bezier2Path(start, control, target), FlightTime).OnComplete(() => Explode(action)).Forget();
     }
 
     protected override void Awake()

@@ -56,6 +56,15 @@ public sealed class TweenReuseTests
         Assert.Equal(fresh, Play(previous));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Path_made_of_a_spare_one_follows_its_own_points(int oldPoints)
+    {
+        Assert.Equal(PlayPath(null), PlayPath(oldPoints));
+    }
+
     [Fact]
     public void Forgotten_moves_made_one_after_another_allocate_nothing_once_warm()
     {
@@ -125,5 +134,38 @@ public sealed class TweenReuseTests
             positions.Add(t.position);
         }
         return string.Join(" ", positions) + $" calls {calls}";
+    }
+
+    // A three-point path from (0,0,0), frame by frame, made after a forgotten path of `oldPoints` points ended.
+    private static string PlayPath(int? oldPoints)
+    {
+        var rig = new TweenRig();
+        var t = rig.Make().transform;
+        Tween? old = null;
+        if (oldPoints is { } count)
+        {
+            var other = rig.Make("Other").transform;
+            var points = new Vector3[count];
+            for (var i = 0; i < count; i++)
+            {
+                points[i] = new Vector3(-i - 1, 5f, 0f);
+            }
+            old = other.DOPath(points, 0.05f).SetEase(Ease.InQuad);
+            old.Forget();
+            rig.Frames(30);
+        }
+        var made = t.DOPath([new Vector3(1f, 0f, 0f), new Vector3(1f, 2f, 0f), new Vector3(0f, 2f, 1f)], 0.1f);
+        made.Forget();
+        if (old != null)
+        {
+            Assert.Same(old, made);
+        }
+        var positions = new List<Vector3>();
+        for (var i = 0; i < 14; i++)
+        {
+            rig.Frames(1);
+            positions.Add(t.position);
+        }
+        return string.Join(" ", positions);
     }
 }
