@@ -26,6 +26,8 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
 
     private const int WarmUpFrames = 3;
 
+    private const int IconSize = 64;
+
     /// <summary>Frame rate of the window while the game is paused in the background.</summary>
     public const int PausedFrameRate = 15;
 
@@ -39,9 +41,10 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The sound card first: without one no sound is made at all.
         using var device = AudioOutput.Open(log);
-        // Fonts, sprites (read from the kept copy, else painted), sounds and the game itself are made on the CPU
-        // while the window opens.
-        var pending = new Pending(Task.Run(FontSet.Find), Task.Run(() => SpriteSheetCache.Load(options.DataDir, log)), Task.Run(() => StartSession(device)));
+        // Fonts, sprites (read from the kept copy, else painted), the icon, sounds and the game itself are made
+        // on the CPU while the window opens.
+        var pending = new Pending(Task.Run(FontSet.Find), Task.Run(() => SpriteSheetCache.Load(options.DataDir, log)),
+            Task.Run(() => SpritePainter.Paint("icon", IconSize)), Task.Run(() => StartSession(device)));
         // No multisampling: on software GL it costs two thirds of the frame rate. Running on while in the
         // background keeps the loop turning, so pause and resume are noticed and the frame time stays short.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -114,9 +117,11 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
     /// What the CPU is making while the window opens. Each part is handed over once and forgotten here, so
     /// the pixels go once the GPU has its copy.
     /// </summary>
-    private sealed class Pending(Task<FontSet.Found> fonts, Task<SpriteSheet> sheet, Task<StartedSession> session)
+    private sealed class Pending(Task<FontSet.Found> fonts, Task<SpriteSheet> sheet, Task<PixelCanvas> icon, Task<StartedSession> session)
     {
         public FontSet.Found Fonts() => fonts.Result;
+
+        public PixelCanvas Icon() => icon.Result;
 
         private Task<SpriteSheet>? _sheet = sheet;
 
@@ -128,16 +133,25 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         }
 
         public StartedSession Session() => session.Result;
+
+        public bool SessionReady => session.IsCompleted;
     }
 
     private int Loop(Pending pending)
     {
         Raylib.SetWindowMinSize(DesktopOptions.MinWindowSize.Width, DesktopOptions.MinWindowSize.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
-        SetIcon();
+        SetIcon(pending.Icon());
 
         using var fonts = FontSet.Open(pending.Fonts(), log);
         using var sprites = SpriteAtlas.Upload(pending.TakeSheet());
+        var text = new TextDrawer(fonts);
+        using var renderer = new WorldRenderer(text, sprites, log);
+        // Only while the game is still being built: otherwise the first frame may as well pay for it.
+        if (!pending.SessionReady)
+        {
+            renderer.Prepare(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         var (session, speakers, failure) = pending.Session();
         if (session is null)
         {
@@ -147,8 +161,6 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         var targetFrameRate = 0;
         log.WriteLine($"game: seed {session.Seed}, data in {Path.GetFullPath(options.DataDir)}");
 
-        var text = new TextDrawer(fonts);
-        using var renderer = new WorldRenderer(text, sprites, log);
         var services = session.Services;
         var cards = new ServiceCards(text, sprites);
         var input = new InputBridge();
@@ -312,9 +324,8 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         }
     }
 
-    private static unsafe void SetIcon()
+    private static unsafe void SetIcon(PixelCanvas canvas)
     {
-        var canvas = SpritePainter.Paint("icon", 64);
         var rgba = canvas.ToRgba();
         fixed (byte* pixels = rgba)
         {

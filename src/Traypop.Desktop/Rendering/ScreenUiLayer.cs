@@ -114,6 +114,9 @@ public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>The texture picture <paramref name="picture"/> is kept in (rows bottom-up).</summary>
+    public Texture2D Picture(int picture) => _targets[picture].Texture;
+
     public void Dispose()
     {
         Unload();

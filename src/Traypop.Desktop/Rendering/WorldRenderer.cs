@@ -59,6 +59,45 @@ public sealed class WorldRenderer : IDisposable
         DrawUiItems(_scene.ScreenUi, new Rectangle(0, 0, width, height), direct ? AllItems : LiveItems);
     }
 
+    /// <summary>
+    /// Makes, before there is a world to draw, what the first frame would otherwise wait for: the kept pictures
+    /// (cleared, as a new window size clears them) and one draw down each of the frame's paths, so software GL
+    /// builds its pipelines now. What it draws is transparent or cleared by the first frame.
+    /// </summary>
+    public void Prepare(int width, int height)
+    {
+        var corner = new Rectangle(0, 0, 1, 1);
+        _layer.Update([], width, height);
+        if (_layer.IsAvailable)
+        {
+            for (var picture = 0; picture < UiKeeper.Pictures; picture++)
+            {
+                _layer.BeginRepaint(picture, new Rectangle(0, 0, width, height));
+                if (picture == 0)
+                {
+                    Raylib.DrawTexturePro(_sprites.Texture, corner, corner, Vector2.Zero, 0f, Unseen);
+                }
+                _layer.EndRepaint();
+            }
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(_layer.Picture(0), corner, corner, Vector2.Zero, 0f, Unseen);
+            Raylib.EndBlendMode();
+        }
+        DrawSky(1, 1);
+        SceneView.Begin(Matrix4x4.Identity, Matrix4x4.Identity);
+        Rlgl.DisableColorBlend();
+        _flat.Begin();
+        _boxes.Draw(Matrix4x4.CreateScale(0.01f), Unseen, 0.1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _flat.End();
+        SceneView.End();
+        Raylib.DrawTexturePro(_sprites.Texture, corner, corner, Vector2.Zero, 0f, Unseen);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static readonly Color Unseen = new(0, 0, 0, 0);
+
     /// <summary>Kept interface pictures painted again (in part) rather than shown as they were, over all frames.</summary>
     public long InterfaceRepaints => _layer.Repainted;
 
