@@ -139,6 +139,8 @@ public sealed class BlockCtrl : BaseDragMono
             _ghosts.EnsureCapacity(blockCollisions.Count);
             transform.ReserveChildren(blockCollisions.Count + 1);
         }
+        _previewSlots.EnsureCapacity(blockCollisions.Count);
+        _hitSlots.EnsureCapacity(blockCollisions.Count);
         _flyingIn = true;
     }
 

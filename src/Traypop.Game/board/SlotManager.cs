@@ -113,6 +113,10 @@ public sealed class SlotManager : Behaviour
         slotGrid.EnsureCapacity(slots.Count * Math.Max(maxBlockLayer, 0));
         blockGrid.Clear();
         blockGrid.EnsureCapacity(slotGrid.Capacity);
+        // What the grow-in's end and the pieces landing here use, made with the tray instead of on those frames.
+        _scratchSlots.EnsureCapacity(slots.Count);
+        blockCtrls.EnsureCapacity(slots.Count);
+        transform.ReserveChildren(slots.Count);
         for (var layer = 0; layer < maxBlockLayer; layer++)
         {
             foreach (var slot in slots)
