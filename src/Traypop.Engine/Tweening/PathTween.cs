@@ -9,14 +9,16 @@ namespace Traypop.Engine.Tweening;
 /// </summary>
 internal sealed class PathTween : Tweener
 {
-    // Kept while spare, as a spare transform tween keeps its transform.
-    private Transform _transform;
+    // Null while spare, so a waiting tween keeps no destroyed object (and its tree) alive.
+    private Transform? _transform;
     private TransformChannel _channel;
 
     // Index 0 is the start position, captured at start; the rest are the caller's points.
     private Vector3[] _points;
     private float[] _lengths;
     private float _total;
+
+    private Transform Target => _transform ?? throw new InvalidOperationException("a spare tween moves nothing");
 
     public PathTween(Transform transform, TransformChannel channel, IReadOnlyList<Vector3> path, float duration)
         : base(transform.sceneObject.World.Tweens, transform.sceneObject, duration)
@@ -68,9 +70,11 @@ internal sealed class PathTween : Tweener
         }
     }
 
+    private protected override void DropTarget() => _transform = null;
+
     private protected override void Startup()
     {
-        _points[0] = TransformTween.Read(_transform, _channel);
+        _points[0] = TransformTween.Read(Target, _channel);
         _total = 0f;
         for (var i = 1; i < _points.Length; i++)
         {
@@ -79,7 +83,7 @@ internal sealed class PathTween : Tweener
         }
     }
 
-    protected override void Apply(float e) => TransformTween.Write(_transform, _channel, PointAt(e));
+    protected override void Apply(float e) => TransformTween.Write(Target, _channel, PointAt(e));
 
     private Vector3 PointAt(float e)
     {

@@ -6,11 +6,13 @@ namespace Traypop.Engine.Tweening;
 /// <summary>Moves or scales a transform from its value at start to an end value.</summary>
 internal sealed class TransformTween : Tweener
 {
-    // Kept while spare: a spare tween holds the last transform it moved until it is used again.
-    private Transform _transform;
+    // Null while spare, so a waiting tween keeps no destroyed object (and its tree) alive.
+    private Transform? _transform;
     private TransformChannel _channel;
     private Vector3 _to;
     private Vector3 _from;
+
+    private Transform Target => _transform ?? throw new InvalidOperationException("a spare tween moves nothing");
 
     public TransformTween(Transform transform, TransformChannel channel, Vector3 to, float duration)
         : base(transform.sceneObject.World.Tweens, transform.sceneObject, duration)
@@ -35,9 +37,11 @@ internal sealed class TransformTween : Tweener
         return this;
     }
 
-    private protected override void Startup() => _from = Read(_transform, _channel);
+    private protected override void DropTarget() => _transform = null;
 
-    protected override void Apply(float e) => Write(_transform, _channel, Lerp(_from, _to, e));
+    private protected override void Startup() => _from = Read(Target, _channel);
+
+    protected override void Apply(float e) => Write(Target, _channel, Lerp(_from, _to, e));
 
     internal static Vector3 Read(Transform transform, TransformChannel channel) => channel switch
     {

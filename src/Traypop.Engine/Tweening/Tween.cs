@@ -336,13 +336,19 @@ public abstract class Tween
         _generation++;
     }
 
-    /// <summary>Drops the owner and callbacks a spare tween held, so they are not kept alive while it waits.</summary>
+    /// <summary>Drops the owner, target and callbacks a spare tween held, so they are not kept alive while it waits.</summary>
     internal void Spare()
     {
         Owner = null;
         _onStart = null;
         _onStepComplete = null;
         _onComplete = null;
+        DropTarget();
+    }
+
+    /// <summary>Lets go of what the tween animates; only tweens that can be spare have one to drop.</summary>
+    private protected virtual void DropTarget()
+    {
     }
 
     /// <summary>A spare tween made new: every setting and state as a freshly made one has.</summary>

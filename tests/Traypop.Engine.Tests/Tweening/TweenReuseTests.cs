@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Tweening;
 
@@ -63,6 +64,30 @@ public sealed class TweenReuseTests
     public void Path_made_of_a_spare_one_follows_its_own_points(int oldPoints)
     {
         Assert.Equal(PlayPath(null), PlayPath(oldPoints));
+    }
+
+    [Fact]
+    public void Spare_tween_keeps_no_destroyed_object_alive()
+    {
+        var rig = new TweenRig();
+        var gone = MoveAndDestroy(rig);
+        rig.Frames(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference MoveAndDestroy(TweenRig rig)
+    {
+        var obj = rig.Make("Gone");
+        obj.transform.DOMove(Vector3.One, 0.02f).OnComplete(() => obj.name = "Arrived").Forget();
+        obj.transform.DOPath([Vector3.One, Vector3.UnitY], 0.02f).Forget();
+        rig.Frames(10);
+        SceneObject.Destroy(obj);
+        return new WeakReference(obj);
     }
 
     [Fact]
