@@ -27,8 +27,9 @@ public abstract class Behaviour : Component
             {
                 sceneObject.World.Scene.RunEnable(this);
             }
-            else
+            else if (EnableRan)
             {
+                EnableRan = false;
                 OnDisable();
             }
         }
@@ -41,6 +42,9 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
 
     internal bool StartQueued { get; set; }
+
+    /// <summary>OnEnable has run since the last OnDisable: an activation that reaches it again changes nothing.</summary>
+    internal bool EnableRan { get; set; }
 
     internal bool HasUpdate { get; set; }
 

@@ -192,6 +192,12 @@ public sealed class SceneGraph
 
     internal void RunEnable(Behaviour behaviour)
     {
+        // A child made while its parent is being switched on is enabled as it joins; the parent's walk then reaches it again.
+        if (behaviour.EnableRan)
+        {
+            return;
+        }
+        behaviour.EnableRan = true;
         if (!behaviour.Started && !behaviour.StartQueued)
         {
             behaviour.StartQueued = true;
@@ -227,8 +233,9 @@ public sealed class SceneGraph
     {
         foreach (var component in obj.ComponentList)
         {
-            if (component is Behaviour { Awoken: true, enabled: true, IsDestroyed: false } behaviour)
+            if (component is Behaviour { Awoken: true, enabled: true, IsDestroyed: false, EnableRan: true } behaviour)
             {
+                behaviour.EnableRan = false;
                 Guard(behaviour, "OnDisable", static b => b.InvokeDisable());
             }
         }
@@ -328,8 +335,9 @@ public sealed class SceneGraph
             }
             foreach (var component in item.ComponentList)
             {
-                if (component is Behaviour { Awoken: true, enabled: true } behaviour)
+                if (component is Behaviour { Awoken: true, enabled: true, EnableRan: true } behaviour)
                 {
+                    behaviour.EnableRan = false;
                     Guard(behaviour, "OnDisable", static b => b.InvokeDisable());
                 }
             }

@@ -94,6 +94,31 @@ public sealed class LifecycleTests
         Assert.DoesNotContain("Child.Start", log);
     }
 
+    private sealed class ChildMaker : Behaviour
+    {
+        public List<string>? log;
+
+        protected override void Awake() => Add(sceneObject.World, "Made", log!, transform);
+    }
+
+    [Fact]
+    public void A_child_made_while_its_parent_is_switched_on_is_enabled_once()
+    {
+        var world = new World();
+        var log = new List<string>();
+        using var scope = world.Enter();
+        var parent = SceneObject.Create(world, "Parent");
+        parent.SetActive(false);
+        parent.AddComponent(new ChildMaker { log = log });
+
+        parent.SetActive(true);
+        Assert.Equal(["Made.Awake", "Made.OnEnable"], log);
+
+        parent.SetActive(false);
+        parent.SetActive(true);
+        Assert.Equal(["Made.Awake", "Made.OnEnable", "Made.OnDisable", "Made.OnEnable"], log);
+    }
+
     [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame_and_takes_the_children()
     {
