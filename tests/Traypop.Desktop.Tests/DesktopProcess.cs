@@ -50,17 +50,12 @@ internal static class DesktopProcess
         return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
-    /// <summary>Runs the program with <paramref name="args"/>, optionally through a wrapper such as xvfb-run.</summary>
+    /// <summary>Runs the program with <paramref name="args"/>.</summary>
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     /// <param name="program">Another copy of the program's assembly (one beside different content).</param>
-    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? wrapper = null,
-        string? program = null)
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? program = null)
     {
         var command = new List<string>();
-        if (wrapper is not null)
-        {
-            command.AddRange(wrapper);
-        }
         command.Add(DotnetHost());
         command.Add(program ?? ProgramPath());
         command.AddRange(args);

@@ -151,8 +151,9 @@ public sealed partial class ProgramTests : IDisposable
     public void UnderXvfbTheWindowDrawsAndTheScreenshotIsWritten()
     {
         var shot = Path.Combine(_dir.FullName, "level.png");
+        using var screen = Xvfb.Start();
         var result = DesktopProcess.Run(["--screenshot", shot, "--frames", "120", "--seed", "7", "--data-dir", DataDir],
-            wrapper: Xvfb.Wrapper());
+            screen.Environment);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written");
@@ -203,13 +204,12 @@ public sealed partial class ProgramTests : IDisposable
     public void BrokenContentIsShownInTheWindowInsteadOfAnEmptyBoard()
     {
         var shot = Path.Combine(_dir.FullName, "error.png");
+        using var screen = Xvfb.Start();
         var result = DesktopProcess.Run(["--screenshot", shot, "--frames", "10", "--data-dir", DataDir],
-            wrapper: Xvfb.Wrapper(), program: ProgramWithBrokenContent());
+            screen.Environment, program: ProgramWithBrokenContent());
 
-        // xvfb-run sometimes fails to clean up its own temporary folder and then exits with its own code.
-        var own = DesktopProcess.Lines(result.Stderr).Where(line => !line.StartsWith("xvfb-run: ", StringComparison.Ordinal)).ToArray();
-        Assert.True(result.ExitCode == 1 || own.Length < DesktopProcess.Lines(result.Stderr).Length, $"exit {result.ExitCode}\n{result.Stderr}");
-        Assert.Equal(BrokenContentLine, Assert.Single(own));
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.Equal(BrokenContentLine, Assert.Single(DesktopProcess.Lines(result.Stderr)));
         // The error screen: its calm background, with light text on it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var image = Raylib.LoadImage(shot);
