@@ -140,11 +140,11 @@ HARD = [
 TRAY_WIDTH = {"2x2": 2, "2x3": 3, "1x2": 2, "1x3": 3, "1x4": 4, "3x3": 3, "L": 3}
 
 
-def level_json(name, spec, header):
-    n = spec["targets"]
+def level_json(name, row, header):
+    n = row["targets"]
     xs = TARGETS[n]
     # Markers only mark where live trays go; the first listed tray shape stands in for all.
-    marker = spec["trays"][0]
+    marker = row["trays"][0]
     lines = []
     lines.append("// " + header)
     lines.append("{")
@@ -152,14 +152,14 @@ def level_json(name, spec, header):
     lines.append('  "components": [')
     lines.append("    {")
     lines.append('      "$type": "LevelMessage",')
-    lines.append('      "blockMateials": [ ' + ", ".join(f'"{c}"' for c in spec["colors"]) + " ],")
-    lines.append('      "blocks": [ ' + ", ".join(f'"template:Block{b}"' for b in spec["blocks"]) + " ],")
-    lines.append('      "slots": [ ' + ", ".join(f'"template:SlotRemove{t}"' for t in spec["trays"]) + " ],")
+    lines.append('      "blockMateials": [ ' + ", ".join(f'"{c}"' for c in row["colors"]) + " ],")
+    lines.append('      "blocks": [ ' + ", ".join(f'"template:Block{b}"' for b in row["blocks"]) + " ],")
+    lines.append('      "slots": [ ' + ", ".join(f'"template:SlotRemove{t}"' for t in row["trays"]) + " ],")
     lines.append('      "blockGoals": [')
-    for g in spec["goals"]:
+    for g in row["goals"]:
         lines.append(f'        {{ "blockType": "{g["blockType"]}", "colorType": "{g["colorType"]}", "count": {g["count"]} }},')
     lines.append("      ],")
-    lines.append(f'      "levelData": {{ "name": "{name}", "step": {spec["step"]}, "levelLimit": "Step" }},')
+    lines.append(f'      "levelData": {{ "name": "{name}", "step": {row["step"]}, "levelLimit": "Step" }},')
     lines.append("    },")
     lines.append("  ],")
     lines.append('  "children": [')
@@ -189,53 +189,53 @@ def num(x):
     return str(int(x)) if x == int(x) else str(x)
 
 
-def check(spec, where):
-    n = spec["targets"]
+def check(row, where):
+    n = row["targets"]
     # Trays are spawned in any quarter turn, so their longest side counts both across and along.
-    widest = max(TRAY_WIDTH[t] for t in spec["trays"])
+    widest = max(TRAY_WIDTH[t] for t in row["trays"])
     room = {1: 9, 2: 4, 3: 3, 4: 3, 6: 3}
     if n not in room or widest > room[n]:
         raise SystemExit(f"{where}: trays up to {widest} long do not fit {n} target places")
-    if len(spec["goals"]) > 3:
+    if len(row["goals"]) > 3:
         raise SystemExit(f"{where}: the goal panel shows three goals")
-    for g in spec["goals"]:
-        if g["colorType"] != "None" and g["colorType"] not in spec["colors"]:
+    for g in row["goals"]:
+        if g["colorType"] != "None" and g["colorType"] not in row["colors"]:
             raise SystemExit(f"{where}: a goal wants {g['colorType']}, which is never dealt")
-        if g["blockType"] != "None" and g["blockType"] not in spec["blocks"]:
+        if g["blockType"] != "None" and g["blockType"] not in row["blocks"]:
             raise SystemExit(f"{where}: a goal wants {g['blockType']} pieces, which are never dealt")
 
 
 def main():
     files = []
     main_names = ["Level01"]
-    for i, spec in enumerate(MAIN):
+    for i, row in enumerate(MAIN):
         number = i + 2
-        if "file" in spec:
-            files.append(spec["file"])
-            main_names.append(spec["name"])
+        if "file" in row:
+            files.append(row["file"])
+            main_names.append(row["name"])
             continue
         name = f"Level{number:02d}"
-        check(spec, name)
-        header = f"Main ladder, level {number}: {spec['note']}."
-        write(f"levels/level{number:02d}.json", level_json(name, spec, header))
+        check(row, name)
+        header = f"Main ladder, level {number}: {row['note']}."
+        write(f"levels/level{number:02d}.json", level_json(name, row, header))
         files.append(f"levels/level{number:02d}.json")
         main_names.append(name)
     boss_files = []
-    for i, spec in enumerate(BOSS):
+    for i, row in enumerate(BOSS):
         number = i + 1
         name = f"Boss{number:02d}"
-        check(spec, name)
-        header = f"Boss level {number}: {spec['note'][len('boss: '):]}."
-        write(f"levels/boss{number:02d}.json", level_json(name, spec, header))
+        check(row, name)
+        header = f"Boss level {number}: {row['note'][len('boss: '):]}."
+        write(f"levels/boss{number:02d}.json", level_json(name, row, header))
         boss_files.append(f"levels/boss{number:02d}.json")
     for ladder, table, title in (("easy", EASY, "Easy"), ("hard", HARD, "Hard")):
-        for i, spec in enumerate(table):
+        for i, row in enumerate(table):
             number = i + 1
             name = f"Challenge{title}{number:02d}"
-            check(spec, name)
+            check(row, name)
             reached = f"main level {10 * number}" if ladder == "easy" else f"easy level {number}"
-            header = f"{title} challenge ladder, level {number} (reached by the first win of {reached}): {spec['note']}."
-            write(f"levels/challenge-{ladder}-{number:02d}.json", level_json(name, spec, header))
+            header = f"{title} challenge ladder, level {number} (reached by the first win of {reached}): {row['note']}."
+            write(f"levels/challenge-{ladder}-{number:02d}.json", level_json(name, row, header))
     boss_names = [f"Boss{i + 1:02d}" for i in range(len(BOSS))]
     list_files(["levels/level01.json"] + files + boss_files)
     list_levels("levels", main_names)
