@@ -5,6 +5,7 @@ using Traypop.Engine;
 using Traypop.Engine.Hosting;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Ui;
+using Traypop.Tests.Shared;
 
 namespace Traypop.Desktop.Tests;
 
@@ -30,34 +31,18 @@ public sealed class TitleFitTests
         var label = canvas.transform.Find("TopBar/LevelTitle")!.sceneObject.GetComponent<Label>()!;
         label.text = title;
 
-        var box = ScreenRect(label.rectTransform);
+        var box = UiScreenRect.Of(label.rectTransform);
         var scale = UiSpace.FindCanvas(label.rectTransform)!.scaleFactor;
         var width = new TextDrawer(fonts).Measure(label.GetRichText(), label.bold, label.fontSize).X * scale;
         var left = box.center.X - (width / 2f);
         var right = box.center.X + (width / 2f);
 
-        var coins = ScreenRect((RectTransform)canvas.transform.Find("CoinUI/CoinBar/CoinIcon")!);
+        var coins = UiScreenRect.Of((RectTransform)canvas.transform.Find("CoinUI/CoinBar/CoinIcon")!);
         Assert.True(right <= coins.x, $"'{title}' ends at {right}, over the coin icon from {coins.x}");
         foreach (var path in new[] { "UILevelPanel/RestartBtn", "UILevelPanel/ExitBtn" })
         {
-            var button = ScreenRect((RectTransform)canvas.transform.Find(path)!);
+            var button = UiScreenRect.Of((RectTransform)canvas.transform.Find(path)!);
             Assert.True(left >= button.xMax, $"'{title}' starts at {left}, over '{path}' up to {button.xMax}");
         }
-    }
-
-    private static UiRect ScreenRect(RectTransform rect)
-    {
-        var canvas = UiSpace.FindCanvas(rect)!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        UiSpace.GetWorldCorners(rect, corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in corners)
-        {
-            var screen = canvas.WorldToScreen(corner);
-            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
-            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
-        }
-        return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Ui;
+using Traypop.Tests.Shared;
 
 namespace Traypop.Tests;
 
@@ -51,7 +52,7 @@ public sealed class PanelFitTests
                 {
                     continue;
                 }
-                var rect = ScreenRect(graphic.rectTransform);
+                var rect = UiScreenRect.Of(graphic.rectTransform);
                 Assert.True(rect.x >= -0.5f && rect.y >= -0.5f && rect.xMax <= width + 0.5f && rect.yMax <= height + 0.5f,
                     $"{name} at {width}x{height}: '{graphic.name}' at {rect} is outside the window");
                 // Backdrops cover the window; the centring is the card's.
@@ -69,21 +70,5 @@ public sealed class PanelFitTests
             root().SetActive(false);
             run.Tick(5);
         }
-    }
-
-    private static UiRect ScreenRect(RectTransform rect)
-    {
-        var canvas = UiSpace.FindCanvas(rect)!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        UiSpace.GetWorldCorners(rect, corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in corners)
-        {
-            var screen = canvas.WorldToScreen(corner);
-            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
-            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
-        }
-        return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

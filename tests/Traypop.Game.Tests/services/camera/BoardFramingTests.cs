@@ -2,6 +2,7 @@ using System.Numerics;
 using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Ui;
+using Traypop.Tests.Shared;
 
 namespace Traypop.Tests.Services.Camera;
 
@@ -56,12 +57,12 @@ public sealed class BoardFramingTests
         var top = 0f;
         foreach (var rect in framing.hudTop)
         {
-            top = MathF.Max(top, height - ScreenRect(rect).y);
+            top = MathF.Max(top, height - UiScreenRect.Of(rect).y);
         }
         var bottom = 0f;
         foreach (var rect in framing.hudBottom)
         {
-            bottom = MathF.Max(bottom, ScreenRect(rect).yMax);
+            bottom = MathF.Max(bottom, UiScreenRect.Of(rect).yMax);
         }
         Assert.True(top > 0f && bottom > 0f, "the framing knows no top or bottom bar");
         // The board's area starts where the bars end.
@@ -103,7 +104,7 @@ public sealed class BoardFramingTests
     public void Dealt_pieces_fly_above_the_booster_bar_in_every_frame(int width, int height)
     {
         using var run = Start(width, height, settle: 0);
-        var bar = ScreenRect((RectTransform)run.World.Scene.Find("Canvas")!.transform.Find("UILevelPanel/PropPanel")!);
+        var bar = UiScreenRect.Of((RectTransform)run.World.Scene.Find("Canvas")!.transform.Find("UILevelPanel/PropPanel")!);
         var cells = new List<BlockCollision>();
         var seen = 0;
         for (var frame = 0; frame < Settle; frame++)
@@ -137,7 +138,7 @@ public sealed class BoardFramingTests
         {
             using var run = Start(width, height, settle: at);
             run.World.ScreenSize = new Vector2(newWidth, newHeight);
-            var bar = ScreenRect((RectTransform)run.World.Scene.Find("Canvas")!.transform.Find("UILevelPanel/PropPanel")!);
+            var bar = UiScreenRect.Of((RectTransform)run.World.Scene.Find("Canvas")!.transform.Find("UILevelPanel/PropPanel")!);
             var cells = new List<BlockCollision>();
             for (var frame = at; frame < Settle; frame++)
             {
@@ -285,26 +286,10 @@ public sealed class BoardFramingTests
             if (graphic.color.a > 0 && (guide == null || !graphic.transform.IsChildOf(guide))
                 && (freeDealTip == null || !graphic.transform.IsChildOf(freeDealTip)))
             {
-                rects.Add((graphic.name, ScreenRect(graphic.rectTransform)));
+                rects.Add((graphic.name, UiScreenRect.Of(graphic.rectTransform)));
             }
         }
         Assert.NotEmpty(rects);
         return rects;
-    }
-
-    private static UiRect ScreenRect(RectTransform rect)
-    {
-        var canvas = UiSpace.FindCanvas(rect)!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        UiSpace.GetWorldCorners(rect, corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in corners)
-        {
-            var screen = canvas.WorldToScreen(corner);
-            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
-            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
-        }
-        return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }
