@@ -140,6 +140,14 @@ internal sealed class BoardRun : IDisposable
         }
     }
 
+    /// <summary>The pointer position over where the main camera shows <paramref name="point"/>.</summary>
+    public static Vector2 PointerOver(Vector3 point)
+    {
+        var camera = Camera.main!;
+        var screen = camera.WorldToScreenPoint(point);
+        return ScreenPoint.ToPointer(new Vector2(screen.X, screen.Y), camera.sceneObject.World.ScreenSize);
+    }
+
     /// <summary>Where the main camera's line of sight through a cell's middle meets the board at <paramref name="height"/>.</summary>
     public static Vector3 SeenAt(Vector3 cell, float height)
     {

@@ -34,7 +34,7 @@ public sealed class ClickToPlaceTests
 
     private static void ClickAt(BoardRun board, Vector3 point)
     {
-        board.World.Input.MovePointer(PointerOf(board, point));
+        board.World.Input.MovePointer(BoardRun.PointerOver(point));
         Click(board);
     }
 
@@ -43,12 +43,6 @@ public sealed class ClickToPlaceTests
     {
         ClickAt(board, piece.blockCollisions[0].transform.position + new Vector3(0f, 1f, 0f));
         Assert.True(piece.Selected);
-    }
-
-    private static Vector2 PointerOf(BoardRun board, Vector3 point)
-    {
-        var screen = Camera.main!.WorldToScreenPoint(point);
-        return ScreenPoint.ToPointer(new Vector2(screen.X, screen.Y), board.World.ScreenSize);
     }
 
     private static bool Outlined(BlockCtrl piece) => piece.transform.Find(BlockCtrl.OutlineName)?.sceneObject.activeSelf == true;
@@ -189,7 +183,7 @@ public sealed class ClickToPlaceTests
         var input = board.World.Input;
         var threshold = board.World.Ui.DragThreshold;
 
-        input.MovePointer(PointerOf(board, piece.transform.position + new Vector3(0f, 1f, 0f)));
+        input.MovePointer(BoardRun.PointerOver(piece.transform.position + new Vector3(0f, 1f, 0f)));
         input.PressPointer();
         board.Run.Tick();
         input.MovePointer(input.PointerPosition + new Vector2(threshold * 0.7f, 0f));
@@ -201,7 +195,7 @@ public sealed class ClickToPlaceTests
         ClickAt(board, Nowhere);
         AssertHome(board, piece);
 
-        input.MovePointer(PointerOf(board, piece.transform.position + new Vector3(0f, 1f, 0f)));
+        input.MovePointer(BoardRun.PointerOver(piece.transform.position + new Vector3(0f, 1f, 0f)));
         input.PressPointer();
         board.Run.Tick();
         input.MovePointer(input.PointerPosition + new Vector2(0f, threshold * 1.5f));
@@ -218,7 +212,7 @@ public sealed class ClickToPlaceTests
     {
         using var board = MouseBoard();
         var piece = board.Piece(1);
-        board.World.Input.MovePointer(PointerOf(board, piece.transform.position + new Vector3(0f, 1f, 0f)));
+        board.World.Input.MovePointer(BoardRun.PointerOver(piece.transform.position + new Vector3(0f, 1f, 0f)));
         board.World.Input.PressPointer();
         board.World.Input.ReleasePointer();
         board.Run.Tick();

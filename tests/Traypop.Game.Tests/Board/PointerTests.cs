@@ -29,7 +29,7 @@ public sealed class PointerTests
         Press(board, two.transform.position + grab);
         Assert.True(two.mouseDown);
         var held = HeldAt(two, anchor.transform.position);
-        var pointer = kind == PointerKind.Mouse ? PointerOf(held + grab) : FingerFor(two, held);
+        var pointer = kind == PointerKind.Mouse ? BoardRun.PointerOver(held + grab) : FingerFor(two, held);
         MoveTo(board, pointer, frames: 24);
         board.Run.Tick(8);
 
@@ -59,7 +59,7 @@ public sealed class PointerTests
             board.Run.Tick(3);
 
             var camera = Camera.main!;
-            var drawn = PointerOf(piece.transform.position + grab);
+            var drawn = BoardRun.PointerOver(piece.transform.position + grab);
             if (kind == PointerKind.Mouse)
             {
                 Assert.True(Vector2.Distance(target, drawn) < 0.5f, $"the pressed point is drawn at {drawn}, the cursor is at {target}");
@@ -146,19 +146,12 @@ public sealed class PointerTests
         var finger = new Vector3(held.X, 0f, held.Z - piece.offsetZ);
         // The finger's point lies at the held piece's depth.
         finger.Y = eye.Y + ((depth - (forward.X * (finger.X - eye.X)) - (forward.Z * (finger.Z - eye.Z))) / forward.Y);
-        return PointerOf(finger);
-    }
-
-    private static Vector2 PointerOf(Vector3 point)
-    {
-        var camera = Camera.main!;
-        var screen = camera.WorldToScreenPoint(point);
-        return ScreenPoint.ToPointer(new Vector2(screen.X, screen.Y), camera.sceneObject.World.ScreenSize);
+        return BoardRun.PointerOver(finger);
     }
 
     private static void Press(BoardRun board, Vector3 point)
     {
-        board.World.Input.MovePointer(PointerOf(point));
+        board.World.Input.MovePointer(BoardRun.PointerOver(point));
         board.World.Input.PressPointer();
         board.Run.Tick();
     }

@@ -122,7 +122,7 @@ public sealed class PreviewTests
         board.Press(piece);
         board.DragAnchorTo(piece, Nowhere);
         var from = board.World.Input.PointerPosition;
-        var to = PointerOver(slots[3].transform.position + new Vector3(0f, 0f, 1f));
+        var to = BoardRun.PointerOver(slots[3].transform.position + new Vector3(0f, 0f, 1f));
 
         for (var i = 1; i <= frames; i++)
         {
@@ -310,11 +310,4 @@ public sealed class PreviewTests
             .Where(c => c.sceneObject.name == BlockCtrl.GhostName && c.sceneObject.activeSelf)
             .Select(c => c.position)
             .ToList();
-
-    private static Vector2 PointerOver(Vector3 point)
-    {
-        var camera = Camera.main!;
-        var screen = camera.WorldToScreenPoint(point);
-        return ScreenPoint.ToPointer(new Vector2(screen.X, screen.Y), camera.sceneObject.World.ScreenSize);
-    }
 }
