@@ -8,17 +8,8 @@ namespace Traypop.Tests;
 /// <summary>The screen canvas takes the window's shape; the panels on it must still fit and stay centred.</summary>
 public sealed class PanelFitTests
 {
-    public static TheoryData<int, int> Windows => new()
-    {
-        { 540, 960 },
-        { 450, 975 },
-        { 300, 1000 },
-        { 1280, 720 },
-        { 1920, 1080 },
-    };
-
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(WindowShapes.All), MemberType = typeof(WindowShapes))]
     public void Every_panel_lies_inside_the_window(int width, int height)
     {
         using var run = new GameRun();

@@ -11,17 +11,8 @@ public sealed class BoardFramingTests
     /// <summary>From a level's start until its trays have grown in and the first deal has landed.</summary>
     private const int Settle = 150;
 
-    public static TheoryData<int, int> Windows => new()
-    {
-        { 540, 960 },
-        { 450, 975 },
-        { 300, 1000 },
-        { 1280, 720 },
-        { 1920, 1080 },
-    };
-
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(WindowShapes.All), MemberType = typeof(WindowShapes))]
     public void Every_tray_of_every_level_lies_inside_the_window_and_clear_of_the_hud(int width, int height)
     {
         using var run = Start(width, height);
@@ -37,7 +28,7 @@ public sealed class BoardFramingTests
     }
 
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(WindowShapes.All), MemberType = typeof(WindowShapes))]
     public void The_hud_bars_sit_on_the_window_edges_and_the_board_between_them(int width, int height)
     {
         // At the reference shape the canvas is the window; any other shape keeps the same gaps to the edges.
@@ -86,7 +77,7 @@ public sealed class BoardFramingTests
     }
 
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(WindowShapes.All), MemberType = typeof(WindowShapes))]
     public void The_board_fills_the_free_area_in_one_direction(int width, int height)
     {
         using var run = Start(width, height);
@@ -100,7 +91,7 @@ public sealed class BoardFramingTests
     }
 
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(WindowShapes.All), MemberType = typeof(WindowShapes))]
     public void Dealt_pieces_fly_above_the_booster_bar_in_every_frame(int width, int height)
     {
         using var run = Start(width, height, settle: 0);
