@@ -199,7 +199,7 @@ public sealed class ScriptedPlayer(GameHost host, int seed)
 
     private void Press(Vector3 point)
     {
-        host.World.Input.MovePointer(PointerOf(point));
+        host.World.Input.MovePointer(Hand.PointerOf(host.World, point));
         host.World.Input.PressPointer();
     }
 
@@ -288,31 +288,13 @@ public sealed class ScriptedPlayer(GameHost host, int seed)
         return null;
     }
 
-    /// <summary>Moves the finger by how far the anchor cell, as the camera sees it, still is from the spot.</summary>
     private void SteerTowardsSpot()
     {
-        var world = host.World;
-        var camera = Camera.main;
-        if (_piece == null || camera == null || _piece.blockCollisions.Count == 0)
+        if (_piece == null || Camera.main is not { } camera || _piece.blockCollisions.Count == 0)
         {
             return;
         }
-        var eye = camera.transform.position;
-        var middle = _piece.blockCollisions[0].transform.position + new Vector3(0f, BlockCollision.CellMiddle, 0f);
-        var sight = middle - eye;
-        var seen = eye + sight * ((_spot.Y - eye.Y) / sight.Y);
-        var miss = new Vector3(_spot.X - seen.X, 0f, _spot.Z - seen.Z);
-        var depth = camera.WorldToScreenPoint(_piece.transform.position).Z;
-        var finger = camera.ScreenToWorldPoint(new Vector3(ScreenPoint.FromPointer(world.Input.PointerPosition, world.ScreenSize), depth));
-        // Half the way each frame: a hand closing in, not a jump.
-        var aim = camera.WorldToScreenPoint(finger + miss * 0.5f);
-        world.Input.MovePointer(ScreenPoint.ToPointer(new Vector2(aim.X, aim.Y), world.ScreenSize));
-    }
-
-    private Vector2 PointerOf(Vector3 worldPoint)
-    {
-        var screen = Camera.main!.WorldToScreenPoint(worldPoint);
-        return ScreenPoint.ToPointer(new Vector2(screen.X, screen.Y), host.World.ScreenSize);
+        Hand.Steer(host.World, camera, _piece, _spot);
     }
 
     private static Vector3 TouchPointOf(SceneObject target)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Traypop.Bench;
 using Traypop.Engine;
 using Traypop.Engine.Hosting;
 using Traypop.Engine.Rendering;
@@ -78,12 +79,12 @@ internal sealed class ScriptedPlayer
             {
                 Moves++;
                 idleDeals = 0;
-                input.MovePointer(PointerOf(piece.blockCollisions[0].transform.position + new Vector3(0, BlockCollision.CellMiddle, 0)));
+                input.MovePointer(Hand.PointerOf(World, piece.blockCollisions[0].transform.position + new Vector3(0, BlockCollision.CellMiddle, 0)));
                 input.PressPointer();
                 yield return 0;
                 for (var i = 0; i < CarryFrames && piece.sceneObject.Alive && piece.blockCollisions.Count > 0; i++)
                 {
-                    Steer(piece, spot);
+                    Hand.Steer(World, Camera.main!, piece, spot);
                     yield return 0;
                 }
                 input.ReleasePointer();
@@ -218,28 +219,5 @@ internal sealed class ScriptedPlayer
             }
         }
         return null;
-    }
-
-    /// <summary>Moves the finger so the held piece's anchor cell is seen over <paramref name="point"/>.</summary>
-    private void Steer(BlockCtrl piece, Vector3 point)
-    {
-        var input = World.Input;
-        var camera = Camera.main!;
-        var anchor = piece.blockCollisions[0].transform.position;
-        var eye = camera.transform.position;
-        var sight = anchor + new Vector3(0f, BlockCollision.CellMiddle, 0f) - eye;
-        var seen = eye + sight * ((point.Y - eye.Y) / sight.Y);
-        // Half the remaining way each frame: a carry that eases in like a hand.
-        var miss = new Vector3(point.X - seen.X, 0f, point.Z - seen.Z) * 0.5f;
-        var depth = camera.WorldToScreenPoint(piece.transform.position).Z;
-        var finger = camera.ScreenToWorldPoint(new Vector3(ScreenPoint.FromPointer(input.PointerPosition, World.ScreenSize), depth));
-        var aim = camera.WorldToScreenPoint(finger + miss);
-        input.MovePointer(ScreenPoint.ToPointer(new Vector2(aim.X, aim.Y), World.ScreenSize));
-    }
-
-    private Vector2 PointerOf(Vector3 worldPoint)
-    {
-        var screen = Camera.main!.WorldToScreenPoint(worldPoint);
-        return ScreenPoint.ToPointer(new Vector2(screen.X, screen.Y), World.ScreenSize);
     }
 }
