@@ -34,10 +34,7 @@ internal sealed class PathTween : Tweener
     /// <summary>A spare tween made the one the constructor would make; its arrays serve a path of the same length.</summary>
     internal PathTween Reuse(Transform transform, TransformChannel channel, IReadOnlyList<Vector3> path, float duration)
     {
-        if (duration < 0 || !float.IsFinite(duration))
-        {
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a duration must be zero or positive");
-        }
+        CheckDuration(duration);
         CheckPath(path);
         Reuse(transform.sceneObject, duration);
         _transform = transform;

@@ -25,10 +25,7 @@ internal sealed class TransformTween : Tweener
     /// <summary>A spare tween made the one the constructor would make.</summary>
     internal TransformTween Reuse(Transform transform, TransformChannel channel, Vector3 to, float duration)
     {
-        if (duration < 0 || !float.IsFinite(duration))
-        {
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a duration must be zero or positive");
-        }
+        CheckDuration(duration);
         Reuse(transform.sceneObject, duration);
         _transform = transform;
         _channel = channel;

@@ -43,10 +43,7 @@ public abstract class Tween
 
     private protected Tween(TweenManager manager, SceneObject? owner, float duration, Ease ease)
     {
-        if (duration < 0 || !float.IsFinite(duration))
-        {
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a duration must be zero or positive");
-        }
+        CheckDuration(duration);
         Manager = manager;
         Owner = owner;
         LoopDuration = duration;
@@ -334,6 +331,14 @@ public abstract class Tween
         _loopIndex = 0;
         _complete = false;
         _generation++;
+    }
+
+    private protected static void CheckDuration(float duration)
+    {
+        if (duration < 0 || !float.IsFinite(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a duration must be zero or positive");
+        }
     }
 
     /// <summary>Drops the owner, target and callbacks a spare tween held, so they are not kept alive while it waits.</summary>
