@@ -109,15 +109,7 @@ public sealed class Camera : Behaviour
 
     protected override void OnLeftScene() => sceneObject.World.Cameras.Remove(this);
 
-    private Vector2 ScreenSize()
-    {
-        var screen = sceneObject.World.ScreenSize;
-        if (!(screen.X > 0 && screen.Y > 0) || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y))
-        {
-            throw new InvalidOperationException($"camera '{name}': the screen size {screen} is not positive");
-        }
-        return screen;
-    }
+    private Vector2 ScreenSize() => CameraLens.CheckedScreen(sceneObject.World.ScreenSize, "camera", name);
 
     private CameraLens SoundLens()
     {

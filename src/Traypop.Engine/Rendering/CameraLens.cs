@@ -81,6 +81,16 @@ public struct CameraLens
             -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), Vector3.Dot(forward, eye), 1);
     }
 
+    /// <summary>The world's screen size, refused when it is not a positive finite area; <paramref name="kind"/> and <paramref name="name"/> say whose view asked.</summary>
+    internal static Vector2 CheckedScreen(Vector2 screen, string kind, string name)
+    {
+        if (!(screen.X > 0 && screen.Y > 0) || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y))
+        {
+            throw new InvalidOperationException($"{kind} '{name}': the screen size {screen} is not positive");
+        }
+        return screen;
+    }
+
     /// <summary>View to clip space, System.Numerics' right-handed projections (clip depth 0 at near, 1 at far).</summary>
     public readonly Matrix4x4 Projection(float aspect) => orthographic
         ? Matrix4x4.CreateOrthographic(2 * orthographicSize * aspect, 2 * orthographicSize, nearClipPlane, farClipPlane)

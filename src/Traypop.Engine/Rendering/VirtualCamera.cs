@@ -83,15 +83,7 @@ public sealed class VirtualCamera : Behaviour
     private static float CatchUp(float damping, float dt) =>
         damping > 0f ? 1f - MathF.Exp(-4.6f * dt / damping) : 1f;
 
-    private Vector2 ScreenSize()
-    {
-        var screen = sceneObject.World.ScreenSize;
-        if (!(screen.X > 0 && screen.Y > 0) || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y))
-        {
-            throw new InvalidOperationException($"virtual camera '{name}': the screen size {screen} is not positive");
-        }
-        return screen;
-    }
+    private Vector2 ScreenSize() => CameraLens.CheckedScreen(sceneObject.World.ScreenSize, "virtual camera", name);
 
     private CameraLens SoundLens()
     {
