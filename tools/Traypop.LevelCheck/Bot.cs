@@ -435,17 +435,6 @@ public sealed class Bot
         return true;
     }
 
-    private bool FeedersCrowded()
-    {
-        var feeders = BlockManager.Instance!.slotManagersForAdd;
-        var free = 0;
-        foreach (var feeder in feeders)
-        {
-            free += feeder.slotGrid.Count;
-        }
-        return free < 4 * feeders.Count;
-    }
-
     private static bool UndoOffered(UILevelPanel hud, out BlockCtrl? piece)
     {
         piece = LevelManager.Instance!.levelMessage?.lastMove;

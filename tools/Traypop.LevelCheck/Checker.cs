@@ -32,7 +32,8 @@ public sealed record CheckRun(List<LevelReport> Levels, double WallSeconds, doub
 /// <summary>Plays every level many times with seeded worlds, spread over worker threads (one world per play).</summary>
 public static class Checker
 {
-    public static CheckRun Run(IReadOnlyList<LevelEntry> levels, CheckOptions options, IReadOnlyList<string?>? looseFiles = null)
+    /// <summary>Plays <paramref name="levels"/>; with loose files in the options, level i is played from loose file i.</summary>
+    public static CheckRun Run(IReadOnlyList<LevelEntry> levels, CheckOptions options)
     {
         var reports = new List<LevelReport>(levels.Count);
         foreach (var level in levels)
@@ -53,7 +54,8 @@ public static class Checker
                 if (!options.StopAtFirstWin || Volatile.Read(ref won[index]) == 0)
                 {
                     var level = levels[index];
-                    var result = LevelPlay.Run(options.ContentDir, level, SeedOf(options.Seed, level, play), options.Coins, options.CapSeconds, looseFiles?[index]);
+                    var loose = options.LooseFiles.Count > 0 ? options.LooseFiles[index] : null;
+                    var result = LevelPlay.Run(options.ContentDir, level, SeedOf(options.Seed, level, play), options.Coins, options.CapSeconds, loose);
                     results[index, play] = result;
                     if (result.Outcome == Outcome.Won)
                     {

@@ -48,14 +48,12 @@ public static class Cli
         }
         var options = parsed.Options;
         List<LevelEntry> levels;
-        var loose = new List<string?>();
         if (options.LooseFiles.Count > 0)
         {
             levels = [];
             foreach (var file in options.LooseFiles)
             {
                 levels.Add(new LevelEntry(Ladder.Main, LevelPlay.LooseLevelNumber, Path.GetFileNameWithoutExtension(file), file));
-                loose.Add(file);
             }
         }
         else
@@ -74,7 +72,7 @@ public static class Cli
                 return CatalogueFails;
             }
         }
-        var run = Checker.Run(levels, options, loose.Count > 0 ? loose : null);
+        var run = Checker.Run(levels, options);
         var problems = run.Problems();
         EconomyReport? economy = null;
         if (parsed.Economy && options.LooseFiles.Count == 0)

@@ -342,14 +342,7 @@ public static class Planner
                 trays.Add(t);
                 continue;
             }
-            var free = new List<Vector2>();
-            foreach (var s in t.FreeSlots)
-            {
-                if (IndexOf(drop.Slots, s) < 0)
-                {
-                    free.Add(s);
-                }
-            }
+            var free = Remaining(t, drop.Slots);
             if (free.Count > 0)
             {
                 var worth = Worth(view.Goals, drop.Piece.Color, drop.Piece.Shape, drop.Piece.Cells.Length);
