@@ -441,17 +441,29 @@ public sealed class Bot
         return Pressable(hud.undoModel);
     }
 
-    private static bool Pressable(PropModel prop) =>
-        prop.button is { } button && button.interactable && button.sceneObject.activeInHierarchy;
+    private static bool Pressable(PropModel prop) => Pressable(prop.button);
 
-    private bool Press(PropModel prop)
+    private static bool Pressable(Button? button) =>
+        button is { } b && b.interactable && b.sceneObject.activeInHierarchy;
+
+    /// <summary>Clicks the button as a player would, when it is shown and enabled.</summary>
+    public static bool Click(GameHost host, Button? button)
     {
-        if (!Pressable(prop))
+        if (!Pressable(button))
         {
             return false;
         }
+        host.Player.Click(PathOf(button!.sceneObject));
+        return true;
+    }
+
+    private bool Press(PropModel prop)
+    {
         var before = CoinManager.Instance!.Coin;
-        _host.Player.Click(PathOf(prop.button!.sceneObject));
+        if (!Click(_host, prop.button))
+        {
+            return false;
+        }
         Spent += (int)Math.Max(0f, before - CoinManager.Instance!.Coin);
         return true;
     }

@@ -147,7 +147,7 @@ public static class EconomyRun
         {
             Outcome.Won => Leave(host, UIManager.GetPanel<UIChallengeSuccess>(), "ClaimBtn", OnMainLadder),
             Outcome.Failed => Leave(host, UIManager.GetPanel<UIChallengeFail>(), "RetryBtn", OnMainLadder),
-            _ => Click(host, UILevelPanel.Instance!.exitBtn) && Wait(host, OnMainLadder),
+            _ => Bot.Click(host, UILevelPanel.Instance!.exitBtn) && Wait(host, OnMainLadder),
         };
         return back ? text : text + ", and no way back";
     }
@@ -159,7 +159,7 @@ public static class EconomyRun
     private static bool Restart(GameHost host)
     {
         var frame = host.World.Time.FrameCount;
-        return Click(host, UILevelPanel.Instance!.restartBtn) && Wait(host, () => host.World.Time.FrameCount > frame + 2 && GameManager.gameState == GameState.Playing);
+        return Bot.Click(host, UILevelPanel.Instance!.restartBtn) && Wait(host, () => host.World.Time.FrameCount > frame + 2 && GameManager.gameState == GameState.Playing);
     }
 
     /// <summary>Waits for the panel, presses its button and waits until <paramref name="done"/>.</summary>
@@ -169,7 +169,7 @@ public static class EconomyRun
         {
             return false;
         }
-        return Click(host, ButtonIn(panel, button)) && Wait(host, done);
+        return Bot.Click(host, ButtonIn(panel, button)) && Wait(host, done);
     }
 
     private static Button? ButtonIn(BaseUIManager panel, string name)
@@ -182,16 +182,6 @@ public static class EconomyRun
             }
         }
         return null;
-    }
-
-    private static bool Click(GameHost host, Button? button)
-    {
-        if (button == null || !button.interactable || !button.sceneObject.activeInHierarchy)
-        {
-            return false;
-        }
-        host.Player.Click(Bot.PathOf(button.sceneObject));
-        return true;
     }
 
     private static bool Wait(GameHost host, Func<bool> done)
