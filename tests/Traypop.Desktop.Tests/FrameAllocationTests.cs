@@ -5,6 +5,7 @@ using Traypop.Engine.Hosting;
 
 namespace Traypop.Desktop.Tests;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class FrameAllocationTests
 {
     [Fact]
