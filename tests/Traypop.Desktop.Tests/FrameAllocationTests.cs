@@ -2,6 +2,7 @@ using Traypop.Desktop.Rendering;
 using Traypop.Desktop.Session;
 using Traypop.Engine;
 using Traypop.Engine.Hosting;
+using Traypop.Tests.Shared;
 
 namespace Traypop.Desktop.Tests;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
+using Traypop.Tests.Shared;
 
 namespace Traypop.Tests.Board;
 
 /// <summary>The landing preview of a held piece: exactly the slots its release fills, or nothing.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class PreviewTests
 {
     // Between the feeder row and the target row: no tray under it.

@@ -1,5 +1,8 @@
+using Traypop.Tests.Shared;
+
 namespace Traypop.Tests;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class VibratorTests
 {
     private const string OldAndroid = "Android OS 7.1.1 / API-25 (NMF26F/4252414)";
