@@ -150,6 +150,56 @@ public sealed class UiKeeperTests
         Assert.Equal(new Rectangle(0, 0, Width, Height), _keeper.RepaintArea(0));
     }
 
+    [Fact]
+    public void APictureIsShownJustWhereItsItemsAreAndFollowsThemWhenTheyMove()
+    {
+        // Two cards side by side share rows, a third sits apart: coverage hugs each, whatever their rows.
+        var left = Panel("Left", new Vector2(-200, 300), new Vector2(80, 60));
+        var right = Panel("Right", new Vector2(150, 310), new Vector2(120, 40));
+        var low = Panel("Low", new Vector2(0, -350), new Vector2(300, 100));
+        Frame(UiKeeper.SettleFrames + 2);
+
+        var before = _keeper.Covered(0).ToArray();
+        AssertCovers(before, [left, right, low]);
+        Assert.True(Area(before) < 3 * Area([BoundsOf(left), BoundsOf(right), BoundsOf(low)]), "coverage reaches far beyond the items");
+        Assert.True(before.Length <= 8, $"{before.Length} rectangles for three cards");
+
+        // A card that changes leaves the picture and its coverage; back and still, it is covered where it now is.
+        var oldPlace = BoundsOf(low);
+        low.rectTransform.anchoredPosition = new Vector2(0, -100);
+        Frame();
+        Assert.DoesNotContain(_keeper.Covered(0).ToArray(), r => UiKeeper.Overlaps(r, BoundsOf(low)));
+        AssertCovers(_keeper.Covered(0).ToArray(), [left, right]);
+        Frame(UiKeeper.SettleFrames);
+        AssertCovers(_keeper.Covered(0).ToArray(), [left, right, low]);
+        Assert.DoesNotContain(_keeper.Covered(0).ToArray(), r => UiKeeper.Overlaps(r, oldPlace));
+        Assert.True(_keeper.Covered(1).IsEmpty);
+    }
+
+    private void AssertCovers(Rectangle[] covered, Image[] images)
+    {
+        foreach (var image in images)
+        {
+            // Every pixel of the item's bounds lies in some rectangle: sample its corners and centre.
+            var b = BoundsOf(image);
+            foreach (var p in (ReadOnlySpan<Vector2>)[new(b.X, b.Y), new(b.X + b.Width - 0.01f, b.Y), new(b.X, b.Y + b.Height - 0.01f),
+                         new(b.X + b.Width - 0.01f, b.Y + b.Height - 0.01f), new(b.X + b.Width / 2, b.Y + b.Height / 2)])
+            {
+                Assert.Contains(covered, r => p.X >= r.X && p.X < r.X + r.Width && p.Y >= r.Y && p.Y < r.Y + r.Height);
+            }
+        }
+    }
+
+    private static float Area(Rectangle[] rects)
+    {
+        var sum = 0f;
+        foreach (var r in rects)
+        {
+            sum += r.Width * r.Height;
+        }
+        return sum;
+    }
+
     public static TheoryData<string, Action<Image, Label>> Changes() => new()
     {
         { "image colour", (image, _) => image.color = new Engine.Color(1, 0, 0, 1) },

@@ -6,7 +6,7 @@ namespace Traypop.Desktop.Rendering;
 
 /// <summary>
 /// The still parts of the screen interface kept as pictures in window-sized textures (which items, see
-/// <see cref="UiKeeper"/>), each shown over the bands of rows its items cover; what moves is drawn live
+/// <see cref="UiKeeper"/>), each shown only over the rectangles its items cover; what moves is drawn live
 /// between them. On software GL a pixel of the interface costs several textured, blended layers, and
 /// turning to a texture and back costs a flush of the whole window: shown from here a pixel costs one layer
 /// per picture, and a picture is painted again only where an item joins, leaves or moves in it. Pictures
@@ -15,16 +15,12 @@ namespace Traypop.Desktop.Rendering;
 /// </summary>
 public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
 {
-    /// <summary>Rows per band: a band of a picture is shown when anything in it reaches into it.</summary>
-    public const int BandHeight = 16;
-
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
     private readonly RenderTexture2D[] _targets = new RenderTexture2D[UiKeeper.Pictures];
-    private readonly bool[][] _covered = new bool[UiKeeper.Pictures][];
     private int _width;
     private int _height;
 
@@ -67,49 +63,21 @@ public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
         Repainted++;
     }
 
-    /// <summary>Shows picture <paramref name="picture"/> over the window, one quad per run of bands its items reach into.</summary>
+    /// <summary>Shows picture <paramref name="picture"/> over the window where its items are (<see cref="UiKeeper.Covered"/>).</summary>
     public void Show(int picture)
     {
-        var covered = _covered[picture];
-        Array.Clear(covered);
-        var any = false;
-        for (var i = 0; i < Keeper.Count; i++)
-        {
-            var b = Keeper.BoundsOf(i);
-            if (Keeper.PictureOf(i) != picture || b.Width <= 0 || b.Height <= 0)
-            {
-                continue;
-            }
-            var first = Math.Max(0, (int)MathF.Floor(b.Y / BandHeight));
-            var last = Math.Min(covered.Length - 1, (int)MathF.Floor((b.Y + b.Height) / BandHeight));
-            for (var band = first; band <= last; band++)
-            {
-                covered[band] = true;
-                any = true;
-            }
-        }
-        if (!any)
+        var covered = Keeper.Covered(picture);
+        if (covered.IsEmpty)
         {
             return;
         }
         var texture = _targets[picture].Texture;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (var i = 0; i < covered.Length; i++)
+        foreach (var r in covered)
         {
-            if (!covered[i])
-            {
-                continue;
-            }
-            var start = i;
-            while (i + 1 < covered.Length && covered[i + 1])
-            {
-                i++;
-            }
-            var top = start * BandHeight;
-            var bottom = Math.Min(_height, (i + 1) * BandHeight);
             // The texture's rows run bottom-up.
-            var source = new Rectangle(0, _height - bottom, _width, -(bottom - top));
-            Raylib.DrawTexturePro(texture, source, new Rectangle(0, top, _width, bottom - top), Vector2.Zero, 0f, Color.White);
+            var source = new Rectangle(r.X, _height - r.Y - r.Height, r.Width, -r.Height);
+            Raylib.DrawTexturePro(texture, source, r, Vector2.Zero, 0f, Color.White);
         }
         Raylib.EndBlendMode();
     }
@@ -134,7 +102,6 @@ public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
             _targets[p] = Raylib.LoadRenderTexture(width, height);
             IsAvailable &= _targets[p].Id != 0;
             Raylib.SetTextureFilter(_targets[p].Texture, TextureFilter.Point);
-            _covered[p] = new bool[(height + BandHeight - 1) / BandHeight];
         }
     }
 

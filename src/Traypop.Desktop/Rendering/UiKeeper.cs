@@ -29,9 +29,14 @@ public sealed class UiKeeper(TextDrawer? text)
     /// <summary>What <see cref="PictureOf"/> says of an item drawn live.</summary>
     public const int Live = -1;
 
+    /// <summary>Side in pixels of the square cells a picture's coverage is counted in.</summary>
+    public const int CellSize = 8;
+
     private readonly Dictionary<Component, Track> _tracks = new(256, ReferenceEqualityComparer.Instance);
     private readonly List<Component> _gone = new(16);
     private readonly Dirty[] _dirty = new Dirty[Pictures];
+    private readonly List<Rectangle>[] _covered = [new(16), new(16), new(16)];
+    private bool[] _cells = [];
     private int[] _pictures = new int[256];
     private Rectangle[] _bounds = new Rectangle[256];
     private Rectangle[] _live = new Rectangle[64];
@@ -51,6 +56,13 @@ public sealed class UiKeeper(TextDrawer? text)
 
     /// <summary>The part of picture <paramref name="picture"/> to paint again this frame (window pixels); empty when it holds.</summary>
     public Rectangle RepaintArea(int picture) => _dirty[picture].Clamped(_width, _height);
+
+    /// <summary>
+    /// The rectangles of the window (whole pixels, in rows from the top) that hold picture
+    /// <paramref name="picture"/>'s items: every item's bounds, rounded out to <see cref="CellSize"/>.
+    /// Worked out again only when something joins, leaves or moves in the picture.
+    /// </summary>
+    public ReadOnlySpan<Rectangle> Covered(int picture) => CollectionsMarshal.AsSpan(_covered[picture]);
 
     /// <summary>
     /// Takes this frame's items and decides which picture keeps each and which are live, and so what each
@@ -158,6 +170,78 @@ public sealed class UiKeeper(TextDrawer? text)
             _tracks.Remove(source);
         }
         _gone.Clear();
+        for (var p = 0; p < Pictures; p++)
+        {
+            if (_dirty[p].Changed)
+            {
+                Cover(p);
+            }
+        }
+    }
+
+    /// <summary>Marks the cells picture <paramref name="picture"/>'s items reach into and joins them into a few rectangles.</summary>
+    private void Cover(int picture)
+    {
+        var columns = (_width + CellSize - 1) / CellSize;
+        var rows = (_height + CellSize - 1) / CellSize;
+        if (_cells.Length < columns * rows)
+        {
+            _cells = new bool[columns * rows];
+        }
+        Array.Clear(_cells, 0, columns * rows);
+        for (var i = 0; i < Count; i++)
+        {
+            var b = _bounds[i];
+            if (_pictures[i] != picture || b.Width <= 0 || b.Height <= 0)
+            {
+                continue;
+            }
+            var x0 = Math.Clamp((int)MathF.Floor(b.X / CellSize), 0, columns);
+            var x1 = Math.Clamp((int)MathF.Ceiling((b.X + b.Width) / CellSize), 0, columns);
+            var y0 = Math.Clamp((int)MathF.Floor(b.Y / CellSize), 0, rows);
+            var y1 = Math.Clamp((int)MathF.Ceiling((b.Y + b.Height) / CellSize), 0, rows);
+            for (var y = y0; y < y1; y++)
+            {
+                Array.Fill(_cells, true, y * columns + x0, x1 - x0);
+            }
+        }
+        // Runs of cells along each row; a run just under one of the same width lengthens it.
+        var covered = _covered[picture];
+        covered.Clear();
+        for (var y = 0; y < rows; y++)
+        {
+            var top = y * CellSize;
+            var bottom = Math.Min(_height, top + CellSize);
+            for (var x = 0; x < columns; x++)
+            {
+                if (!_cells[y * columns + x])
+                {
+                    continue;
+                }
+                var start = x;
+                while (x + 1 < columns && _cells[y * columns + x + 1])
+                {
+                    x++;
+                }
+                var left = start * CellSize;
+                var right = Math.Min(_width, (x + 1) * CellSize);
+                var joined = false;
+                for (var r = covered.Count - 1; r >= 0; r--)
+                {
+                    var above = covered[r];
+                    if (above.Y + above.Height == top && above.X == left && above.Width == right - left)
+                    {
+                        covered[r] = above with { Height = bottom - above.Y };
+                        joined = true;
+                        break;
+                    }
+                }
+                if (!joined)
+                {
+                    covered.Add(new Rectangle(left, top, right - left, bottom - top));
+                }
+            }
+        }
     }
 
     /// <summary>
@@ -265,6 +349,9 @@ public sealed class UiKeeper(TextDrawer? text)
     {
         private Vector2 _min = new(float.MaxValue);
         private Vector2 _max = new(float.MinValue);
+
+        /// <summary>True when anything joined, left or moved, or the picture is new.</summary>
+        public readonly bool Changed => everything || _max.X >= _min.X;
 
         public void Add(Rectangle r)
         {
