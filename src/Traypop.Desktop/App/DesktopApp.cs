@@ -39,31 +39,38 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
     {
         // raylib's own chatter stays out of the program's output; failures are reported by the program itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // The sound card first: without one no sound is made at all.
-        using var device = AudioOutput.Open(log);
-        // Fonts, sprites (read from the kept copy, else painted), the icon, sounds and the game itself are made
-        // on the CPU while the window opens.
-        var pending = new Pending(Task.Run(FontSet.Find), Task.Run(() => SpriteSheetCache.Load(options.DataDir, log)),
-            Task.Run(() => SpritePainter.Paint("icon", IconSize)), Task.Run(() => StartSession(device)));
-        // No multisampling: on software GL it costs two thirds of the frame rate. Running on while in the
-        // background keeps the loop turning, so pause and resume are noticed and the frame time stays short.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(options.Size.Width, options.Size.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Report("window: could not open a window with OpenGL 3.3");
-            // The game was being built meanwhile; it ends before the sound device closes under it.
-            pending.Session();
-            return 1;
-        }
-        FitToScreen();
+        // The sound card opens beside the window, before any sound is made: without one none is.
+        var opening = Task.Run(() => AudioOutput.Open(log));
         try
         {
-            return Loop(pending);
+            // Fonts, sprites (read from the kept copy, else painted), the icon, sounds and the game itself are
+            // made on the CPU while the window opens.
+            var pending = new Pending(Task.Run(FontSet.Find), Task.Run(() => SpriteSheetCache.Load(options.DataDir, log)),
+                Task.Run(() => SpritePainter.Paint("icon", IconSize)), Task.Run(() => StartSession(opening.GetAwaiter().GetResult())));
+            // No multisampling: on software GL it costs two thirds of the frame rate. Running on while in the
+            // background keeps the loop turning, so pause and resume are noticed and the frame time stays short.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            Raylib.InitWindow(options.Size.Width, options.Size.Height, Title);
+            if (!Raylib.IsWindowReady())
+            {
+                Report("window: could not open a window with OpenGL 3.3");
+                // The game was being built meanwhile; it ends before the sound device closes under it.
+                pending.Session();
+                return 1;
+            }
+            FitToScreen();
+            try
+            {
+                return Loop(pending);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         }
         finally
         {
-            Raylib.CloseWindow();
+            opening.GetAwaiter().GetResult().Dispose();
         }
     }
 

@@ -50,7 +50,15 @@ public sealed class ContentLoader
     internal Cloner Cloner { get; }
 
     /// <summary>Loads the manifest's asset files, then its template files, then its scene; returns the scene roots.</summary>
-    public IReadOnlyList<SceneObject> LoadAll(string manifest = ManifestFile)
+    public IReadOnlyList<SceneObject> LoadAll(string manifest = ManifestFile) =>
+        LoadLibrary(manifest) is { } scene ? LoadScene(scene) : [];
+
+    /// <summary>
+    /// Loads the manifest's asset files, then its template files, into the library; returns the scene file
+    /// the manifest names (null when it names none) for <see cref="LoadScene"/>. No object joins the scene
+    /// and no hook runs here.
+    /// </summary>
+    public string? LoadLibrary(string manifest = ManifestFile)
     {
         List<string> assets;
         List<string> templates;
@@ -87,7 +95,7 @@ public sealed class ContentLoader
         {
             LoadTemplates(path);
         }
-        return scene == null ? [] : LoadScene(scene);
+        return scene;
     }
 
     /// <summary>Loads <c>{ "assets": [ { "$type": "Material", "name": "Red", ...fields } ] }</c> into the library.</summary>

@@ -12,6 +12,9 @@ internal sealed class ContentTypeIndex(IEnumerable<Assembly>? assemblies)
     private Dictionary<string, List<Type>>? _components;
     private Dictionary<string, List<Type>>? _assets;
 
+    /// <summary>Gathers the classes now, so that other threads may look them up from here on.</summary>
+    public void Build() => Index();
+
     /// <summary>The component class of that name, or null with the reason in <paramref name="problem"/>.</summary>
     public Type? Component(string name, out string problem) => Resolve(Index().Components, name, "component", out problem);
 

@@ -80,17 +80,41 @@ public sealed class GameHost
 
         using var scope = world.Enter();
         var loader = new ContentLoader(world, contentDir, assemblies: options.Assemblies.Count > 0 ? options.Assemblies : null);
-        if (Directory.Exists(streaming))
-        {
-            BundleCheck.All(streaming, name => loader.TypeIndex.Asset(name, out _));
-        }
         world.Instances.Set(loader.Library);
-        if (loader.LoadAll().Count == 0)
+        var scene = LoadLibraryWhileCheckingBundles(loader, Directory.Exists(streaming) ? streaming : null);
+        if ((scene is null ? [] : loader.LoadScene(scene)).Count == 0)
         {
             // Without objects nothing would ever run: an empty window, not a game.
             throw new ContentException(ContentLoader.ManifestFile, "scene", "missing: the game needs a scene with at least one object");
         }
         return new GameHost(world, loader.Library, capture, sounds);
+    }
+
+    /// <summary>
+    /// The bundle check reads files of its own and touches nothing of the world, so it runs beside the
+    /// asset and template files; both are done before any scene hook runs. A broken bundle is told before
+    /// a broken content file, as when one followed the other.
+    /// </summary>
+    private static string? LoadLibraryWhileCheckingBundles(ContentLoader loader, string? streaming)
+    {
+        if (streaming is null)
+        {
+            return loader.LoadLibrary();
+        }
+        loader.TypeIndex.Build();
+        var check = Task.Run(() => BundleCheck.All(streaming, name => loader.TypeIndex.Asset(name, out _)));
+        string? scene;
+        try
+        {
+            scene = loader.LoadLibrary();
+        }
+        catch
+        {
+            check.GetAwaiter().GetResult();
+            throw;
+        }
+        check.GetAwaiter().GetResult();
+        return scene;
     }
 
     public void Tick(float dt = FrameTime) => World.Tick(dt);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Traypop.Engine.Bundles;
 using Traypop.Engine.Content;
 using Traypop.Engine.Hosting;
 using Traypop.Engine.Input;
@@ -60,6 +61,11 @@ public sealed class GameHostTests : IDisposable
                 keys++;
             }
         }
+    }
+
+    public sealed class FailsOnAwake : Behaviour
+    {
+        protected override void Awake() => throw new InvalidOperationException("a scene hook ran");
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -131,5 +137,26 @@ public sealed class GameHostTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "scene.json"), """{ "objects": [ { "name": 3 } ] }""");
         var error = Assert.Throws<ContentException>(Start);
         Assert.StartsWith("scene.json: ", error.Message);
+    }
+
+    [Theory]
+    [InlineData(true, false, typeof(BundleException))]
+    [InlineData(true, true, typeof(BundleException))]
+    [InlineData(false, true, typeof(ContentException))]
+    [InlineData(false, false, typeof(InvalidOperationException))]
+    public void Bundles_are_checked_beside_the_content_and_before_any_scene_hook(bool brokenBundle, bool brokenTemplate, Type expected)
+    {
+        // The bundle check runs while the templates load: its error still comes first, and no hook runs before it.
+        var streaming = Directory.CreateDirectory(Path.Combine(_dir, GameHost.StreamingAssetsFolder)).FullName;
+        File.WriteAllText(Path.Combine(streaming, BundleRoot.MainBundlePath),
+            """{ "assets": { "AssetBundleManifest": { "type": "BundleManifest", "data": { "bundles": { "a.asset": [] } } } } }""");
+        File.WriteAllText(Path.Combine(streaming, "a.asset"), brokenBundle ? """{ "assets": { "A": { "type": "Nothing", "data": {} } } }""" : """{ "assets": {} }""");
+        File.WriteAllText(Path.Combine(_dir, "content.json"), """{ "templates": ["piece.json"], "scene": "scene.json" }""");
+        File.WriteAllText(Path.Combine(_dir, "piece.json"), brokenTemplate ? """{ "name": 3 }""" : """{ "name": "Piece" }""");
+        File.WriteAllText(Path.Combine(_dir, "scene.json"), """{ "objects": [ { "name": "Hook", "components": [ { "$type": "FailsOnAwake" } ] } ] }""");
+
+        var error = Record.Exception(Start);
+
+        Assert.IsType(expected, error);
     }
 }
