@@ -31,6 +31,7 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
     private PlayerAction _action;
     private bool _claimed;
     private bool _levelStarting;
+    private bool _playing;
 
     /// <summary>Phases whose frames make objects (pieces, flying copies, panels, levels) and may allocate a bounded amount.</summary>
     public static bool MayAllocate(Phase phase) => phase is Phase.Deal or Phase.Goals or Phase.WinPanel or Phase.Claim or Phase.NextLevel or Phase.OtherPanel;
@@ -51,6 +52,7 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
         using var scope = host.World.Enter();
         _level = LevelManager.Instance?.levelMessage;
         _action = player.Action;
+        _playing = GameManager.gameState == GameState.Playing;
     }
 
     public Phase AfterTick()
@@ -74,6 +76,11 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
             _claimed = true;
             return Phase.Claim;
         }
+        // The move that ends the level brings its end panel in: that frame belongs to the panel.
+        if (_playing && GameManager.gameState != GameState.Playing)
+        {
+            return EndPanel();
+        }
         if (_action == PlayerAction.Press)
         {
             return Phase.Press;
@@ -84,10 +91,7 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
         }
         if (GameManager.gameState != GameState.Playing)
         {
-            return UIManager.GetPanel<UILevelSuccess>() is { sceneObject.activeInHierarchy: true }
-                || UIManager.GetPanel<UIChallengeSuccess>() is { sceneObject.activeInHierarchy: true }
-                ? Phase.WinPanel
-                : Phase.OtherPanel;
+            return EndPanel();
         }
         if (TrayPopping())
         {
@@ -107,6 +111,12 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
         }
         return BlockManager.Instance is { IsDealing: true } ? Phase.Deal : Phase.Idle;
     }
+
+    private static Phase EndPanel() =>
+        UIManager.GetPanel<UILevelSuccess>() is { sceneObject.activeInHierarchy: true }
+        || UIManager.GetPanel<UIChallengeSuccess>() is { sceneObject.activeInHierarchy: true }
+            ? Phase.WinPanel
+            : Phase.OtherPanel;
 
     private bool TrayPopping()
     {

@@ -33,7 +33,8 @@ internal static class PreferencesFile
         {
             keys.Add(key);
         }
-        keys.Sort(StringComparer.Ordinal);
+        // A comparison, not a comparer: sorting by a comparer makes a delegate of it on every call.
+        keys.Sort(string.CompareOrdinal);
 
         Span<char> number = stackalloc char[32];
         writer.WriteStartObject();

@@ -90,12 +90,17 @@ public sealed class BlockCtrl : BaseDragMono
     // The tray whose colour refused the last drop test, and the one shown refusing.
     private SlotManager? _refusedBy;
     private TrayTint? _refusing;
-    private Action? _onLifted;
-    private Action? _initState;
+
+    // Made with the piece, in its deal, so a first press, release or landing makes none.
+    private readonly Action _onLifted;
+    private readonly Action _onLanded;
+    private readonly Action _initState;
+
+    // The refused piece's shake, kept and replayed: made paused in the deal, so a refusal allocates nothing.
+    private Tween? _shake;
 
     // Where the landing under way ends: a piece is picked again only once it has landed, so one will do.
     private Vector3 _landing;
-    private Action? _onLanded;
 
     // Click-to-place: where the press began, whether the pointer went further than a click may, and whether
     // the release of a click selected the piece (lifted, following the pointer until the next click).
@@ -114,6 +119,13 @@ public sealed class BlockCtrl : BaseDragMono
     /// be refused. Brought up to date at the end of every held frame by the release's own drop test.
     /// </summary>
     public IReadOnlyList<Slot> PreviewSlots => _previewSlots;
+
+    public BlockCtrl()
+    {
+        _onLifted = Lifted;
+        _onLanded = Landed;
+        _initState = InitState;
+    }
 
     /// <summary>Selected by a click: lifted, outlined and following the pointer until the next click or Esc.</summary>
     public bool Selected => _selected;
@@ -141,6 +153,10 @@ public sealed class BlockCtrl : BaseDragMono
         }
         _previewSlots.EnsureCapacity(blockCollisions.Count);
         _hitSlots.EnsureCapacity(blockCollisions.Count);
+        if (facede != null)
+        {
+            KeptShake(facede);
+        }
         _flyingIn = true;
     }
 
@@ -197,7 +213,7 @@ public sealed class BlockCtrl : BaseDragMono
         var lifted = LiftedPosition(BoardTuning.Data.offsetY);
         // After the lift is known: the probe stands where the lifted piece will be seen.
         heightCtrl?.SetProbe(true);
-        blockTween = transform.DOMove(lifted, LiftTime).SetEase(Ease.OutQuint).OnComplete(_onLifted ??= Lifted).Forget();
+        blockTween = transform.DOMove(lifted, LiftTime).SetEase(Ease.OutQuint).OnComplete(_onLifted).Forget();
         FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockPick, 1f, false);
         VibratorManager.Trigger(HapticTypes.Selection);
     }
@@ -238,7 +254,7 @@ public sealed class BlockCtrl : BaseDragMono
         Deselect();
         Unhold();
         isMoveing = true;
-        ReturnInitPosition(_initState ??= InitState);
+        ReturnInitPosition(_initState);
     }
 
     /// <summary>A release costs a move, then the piece lands if the drop test passes, else flies back.</summary>
@@ -250,11 +266,11 @@ public sealed class BlockCtrl : BaseDragMono
         {
             _landing = transform.position + offset;
             FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockPlace, 1f, false);
-            transform.DOMove(_landing, LandTime).OnComplete(_onLanded ??= Landed).Forget();
+            transform.DOMove(_landing, LandTime).OnComplete(_onLanded).Forget();
         }
         else if (isMoveing)
         {
-            ReturnInitPosition(_initState ??= InitState);
+            ReturnInitPosition(_initState);
             Shake();
         }
     }
@@ -653,8 +669,20 @@ public sealed class BlockCtrl : BaseDragMono
         {
             return;
         }
-        facede.transform.DOKill(complete: true);
-        facede.transform.DOPunchPosition(new Vector3(0.22f, 0f, 0f), ShakeTime, vibrato: 4, elasticity: 0.6f);
+        var shake = KeptShake(facede);
+        // A shake still running ends first, so every shake starts from the resting place.
+        shake.Complete();
+        shake.Restart();
+    }
+
+    private Tween KeptShake(SceneObject look)
+    {
+        if (_shake is not { IsActive: true })
+        {
+            _shake = look.transform.DOPunchPosition(new Vector3(0.22f, 0f, 0f), ShakeTime, vibrato: 4, elasticity: 0.6f).SetAutoKill(false);
+            _shake.Pause();
+        }
+        return _shake;
     }
 
     /// <summary>The slot's tray takes this piece's colour: it has none yet, or the same.</summary>

@@ -374,6 +374,13 @@ public sealed class SlotManager : Behaviour
         {
             return false;
         }
+        Pop();
+        return true;
+    }
+
+    // Apart from the check above: what the pop's callbacks hold would otherwise be made at every landing.
+    private void Pop()
+    {
         IsPopping = true;
         var position = transform.position;
         transform.DOScale(PopScale, Comfort.MotionTime(PopGrowTime)).OnComplete(() =>
@@ -383,7 +390,6 @@ public sealed class SlotManager : Behaviour
             transform.DOScale(0f, Comfort.MotionTime(PopShrinkTime)).OnComplete(() =>
                 World.Current.Tweens.DelayedCall(sceneObject, Comfort.MotionTime(PopPause), () => FinishPop(position)).SetUpdate(true)).Forget();
         }).Forget();
-        return true;
     }
 
     /// <summary>

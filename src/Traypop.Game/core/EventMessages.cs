@@ -47,7 +47,8 @@ public readonly struct UpdateMoney
 }
 
 /// <summary>Sent by the coin manager's refresh.</summary>
-public sealed class UpdateAllUIEvent
+/// <remarks>A value, since one is sent at every coin.</remarks>
+public readonly struct UpdateAllUIEvent
 {
 }
 

@@ -82,7 +82,13 @@ public sealed class CoinManager : SingletonManager<CoinManager>
     {
         var coin = Coin;
         var label = coinCountText ?? throw new InvalidOperationException($"CoinManager on '{name}' has no coinCountText");
-        label.text = ExtendTools.ConvertToKMGString(coin, 2);
+        Span<char> text = stackalloc char[ExtendTools.KMGLength];
+        var shown = text[..ExtendTools.FormatKMG(coin, 2, text)];
+        // Every coin changes the balance, far fewer change its short text.
+        if (!shown.SequenceEqual(label.text))
+        {
+            label.text = new string(shown);
+        }
         var events = sceneObject.World.Events;
         events.Send(new UpdateMoney(coin));
         events.Send(new UpdateAllUIEvent());

@@ -34,6 +34,7 @@ public sealed class UIGoalItem : Behaviour
     /// <summary>Pieces still wanted; shown as 0 once it has gone below.</summary>
     public int count;
 
+    // Kept and replayed, so an arrival makes no tween; made paused with the item.
     private Tween? _pulse;
 
     /// <summary>Writes the count; at 0 the goal closes. <paramref name="value"/> true adds the pulse.</summary>
@@ -49,9 +50,10 @@ public sealed class UIGoalItem : Behaviour
         }
         if (value)
         {
+            var pulse = KeptPulse();
             // A pulse still running ends first, so every pulse starts from the resting scale.
-            _pulse?.Kill(true);
-            _pulse = transform.DOPunchScale(new Vector3(0.3f), 0.3f, 10, 1f).OnComplete(() => transform.localScale = Vector3.One);
+            pulse.Complete();
+            pulse.Restart();
         }
     }
 
@@ -78,9 +80,20 @@ public sealed class UIGoalItem : Behaviour
         uiCount = Child(CountName).GetComponent<Label>()
             ?? throw new InvalidOperationException($"UIGoalItem '{name}': its child '{CountName}' has no label");
         UIGoal = UIManager.GetPanel<UIGoalPanel>();
+        KeptPulse();
     }
 
     protected override void OnEnable() => UpdateUI(false);
+
+    private Tween KeptPulse()
+    {
+        if (_pulse is not { IsActive: true })
+        {
+            _pulse = transform.DOPunchScale(new Vector3(0.3f), 0.3f, 10, 1f).SetAutoKill(false).OnComplete(() => transform.localScale = Vector3.One);
+            _pulse.Pause();
+        }
+        return _pulse;
+    }
 
     private void Arrive(BlockCtrl piece, SceneObject copy, SceneObject? level)
     {

@@ -95,19 +95,24 @@ public sealed class UIGoalPanel : BaseUIManager
             return;
         }
         goalItem.sceneObject.SetActive(false);
-        if (levelGoalItems.Count > 0)
+        if (levelGoalItems.Count == 0)
         {
-            return;
+            Celebrate();
         }
-        var world = World.Current;
-        world.Events.Send(new RainBow());
-        var level = LevelManager.Instance?.CurrentLevel;
-        world.Tweens.DelayedCall(sceneObject, WinDelay, () => DeclareWin(level)).SetUpdate(true);
     }
 
     public override void LShow() => tweener = transform.DOScale(1f, ShowTime);
 
     public override void LHide() => tweener = transform.DOScale(0f, ShowTime);
+
+    // Apart from the goal closing: what the win's callback holds would otherwise be made at every goal closed.
+    private void Celebrate()
+    {
+        var world = World.Current;
+        world.Events.Send(new RainBow());
+        var level = LevelManager.Instance?.CurrentLevel;
+        world.Tweens.DelayedCall(sceneObject, WinDelay, () => DeclareWin(level)).SetUpdate(true);
+    }
 
     /// <summary>The win stands only if nothing ended the level in the meantime: no fail, no other level loaded.</summary>
     private static void DeclareWin(SceneObject? level)

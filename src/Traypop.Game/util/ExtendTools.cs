@@ -8,6 +8,9 @@ namespace Traypop;
 /// <summary>Small shared helpers: number texts, rich-text tags, the drag test and transform reset.</summary>
 public static class ExtendTools
 {
+    /// <summary>Room for any <see cref="FormatKMG"/> text.</summary>
+    public const int KMGLength = 32;
+
     /// <summary>
     /// Calls <paramref name="action"/> every <paramref name="delayedTimer"/> seconds of scaled time,
     /// <paramref name="loopTimes"/> times; bound to <paramref name="owner"/> when given, else to the world.
@@ -20,6 +23,13 @@ public static class ExtendTools
     /// suffix is picked before rounding, so 999.999 gives "1000".
     /// </summary>
     public static string ConvertToKMGString(float x, int decimalPlaces)
+    {
+        Span<char> text = stackalloc char[KMGLength];
+        return new string(text[..FormatKMG(x, decimalPlaces, text)]);
+    }
+
+    /// <summary>The text of <see cref="ConvertToKMGString"/> written into <paramref name="destination"/> (at least <see cref="KMGLength"/> long); its length.</summary>
+    public static int FormatKMG(float x, int decimalPlaces, Span<char> destination)
     {
         var a = Math.Abs(x);
         double value;
@@ -49,7 +59,9 @@ public static class ExtendTools
             value = x / 1e12;
             suffix = "T";
         }
-        return Math.Round(value, decimalPlaces, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + suffix;
+        Math.Round(value, decimalPlaces, MidpointRounding.ToEven).TryFormat(destination, out var written, default, CultureInfo.InvariantCulture);
+        suffix.CopyTo(destination[written..]);
+        return written + suffix.Length;
     }
 
     /// <summary>True when the pointer moved right or up this frame.</summary>
