@@ -145,7 +145,38 @@ public sealed class OptionsParserTests
         { ["--Size", "540x960"], "--Size is not an option (did you mean --size?)." },
         { ["stray"], "'stray' is not an option; options start with --, and --help lists them." },
         { ["--seed", "1", "2"], "'2' is not an option; options start with --, and --help lists them." },
+        { ["--seed", "1", "--", "2"], "'2' comes after --, which ends the options." },
+        { ["--seed="], "--seed needs a whole number, e.g. 42." },
+        { ["--seed=1", "--seed:2"], "--seed takes one value; got '1' and '2'." },
+        { ["--dev=yes"], "--dev is on by itself or takes true or false; got 'yes'." },
+        { ["--dev", "1"], "'1' is not an option; options start with --, and --help lists them." },
+        { ["--help", "--bogus"], "--bogus is not an option; --help lists them." },
+        { ["@args.txt"], "'@args.txt' is not an option; options start with --, and --help lists them." },
     };
+
+    public static TheoryData<string[], DesktopOptions> AttachedValuesAndSwitches => new()
+    {
+        { ["--seed=5", "--size:720x1280"], new DesktopOptions(DefaultDir, 5, false, new ScreenSize(720, 1280), null, null, false) },
+        { ["--dev", "false", "--seed", "-7"], new DesktopOptions(DefaultDir, -7, false, new ScreenSize(540, 960), null, null, false) },
+        { ["--headless", "TRUE", "--frames=2"], new DesktopOptions(DefaultDir, null, false, new ScreenSize(540, 960), null, 2, true) },
+        { ["--dev:true", "--dev=false", "--"], new DesktopOptions(DefaultDir, null, false, new ScreenSize(540, 960), null, null, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AttachedValuesAndSwitches))]
+    public void Values_may_be_attached_and_switches_take_true_or_false(string[] args, DesktopOptions expected)
+    {
+        Assert.Equal(expected, OptionsParser.Parse(args, DefaultDir).Options);
+    }
+
+    [Theory]
+    [InlineData("--seed", "abc", "--help")]
+    [InlineData("/?", "--headless")]
+    [InlineData("--size", "-h")]
+    public void Help_wins_over_bad_values(params string[] args)
+    {
+        Assert.True(OptionsParser.Parse(args, DefaultDir).HelpRequested);
+    }
 
     [Theory]
     [MemberData(nameof(OneLinePerBadValue))]

@@ -1,279 +1,230 @@
-using System.CommandLine;
 using System.Globalization;
-using System.CommandLine.Help;
-using System.CommandLine.Parsing;
+using System.Text;
 
 namespace Traypop.Desktop.Options;
 
 /// <summary>Turns the command line into <see cref="DesktopOptions"/>; never touches a window or the console.</summary>
+/// <remarks>
+/// Read by hand: a command-line library cost the start-up more than the rest of the program before the
+/// window (loading it and its generic types), for ten options.
+/// </remarks>
 public static class OptionsParser
 {
     public const int MaxFrames = 100_000_000;
+
+    /// <summary>The name the help text gives the program.</summary>
+    public const string ProgramName = "Traypop.Desktop";
+
+    private const int HelpWidth = 100;
+
+    // The options in the order the help lists them and their values' errors are told.
+    private const int DataDir = 0, Seed = 1, Dev = 2, Size = 3, Screenshot = 4, Frames = 5, Headless = 6, Fps = 7, Analytics = 8, Adverts = 9;
+
+    private const int OptionCount = 10;
+
+    private static string NameOf(int option) => option switch
+    {
+        DataDir => "--data-dir",
+        Seed => "--seed",
+        Dev => "--dev",
+        Size => "--size",
+        Screenshot => "--screenshot",
+        Frames => "--frames",
+        Headless => "--headless",
+        Fps => "--fps",
+        Analytics => "--analytics",
+        _ => "--adverts",
+    };
+
+    /// <summary>A switch is on by itself and takes only "true" or "false" after it; every other option takes a value.</summary>
+    private static bool IsSwitch(int option) => option is Dev or Headless;
 
     /// <param name="args">The program's arguments.</param>
     /// <param name="defaultDataDir">Data folder used without <c>--data-dir</c>.</param>
     public static ParseOutcome Parse(IReadOnlyList<string> args, string defaultDataDir)
     {
-        var notes = new List<string>();
-        var dataDir = new Option<string>("--data-dir")
+        var usage = new Lazy<string>(() => HelpText(defaultDataDir));
+        var given = new bool[OptionCount];
+        // Each time a value option is given it takes at most one word, so a value typed twice is told, not lost.
+        var values = new List<string>?[OptionCount];
+        var switches = new bool[OptionCount];
+        var badSwitches = new string?[OptionCount];
+        var unknown = new List<string>();
+        var help = false;
+        for (var i = 0; i < args.Count; i++)
         {
-            Description = "Folder for saves and the log file (default: " + defaultDataDir + ")",
-            HelpName = "DIR",
-            CustomParser = ParseDataDir,
-        };
-        var seed = new Option<int?>("--seed")
-        {
-            Description = "Seed for the game's random generator, for a repeatable run",
-            HelpName = "N",
-            CustomParser = ParseSeed,
-        };
-        var dev = new Option<bool>("--dev") { Description = "Enable the development keys" };
-        var size = new Option<ScreenSize?>("--size")
-        {
-            Description = "Window size, e.g. 540x960",
-            HelpName = "WxH",
-            CustomParser = result => ParseSize(result, notes),
-        };
-        var screenshot = new Option<string>("--screenshot")
-        {
-            Description = "Run --frames frames, write a PNG of the window to FILE and exit",
-            HelpName = "FILE",
-            CustomParser = ParseScreenshot,
-        };
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Number of frames to run before exiting",
-            HelpName = "N",
-            CustomParser = ParseFrames,
-        };
-        var headless = new Option<bool>("--headless")
-        {
-            Description = "Run --frames frames without a window and print one status line",
-        };
-        var fps = new Option<int?>("--fps")
-        {
-            Description = "Frame-rate cap of the window; 0 runs as fast as it can, for measuring",
-            HelpName = "N",
-            CustomParser = ParseFrameRate,
-        };
-        var analytics = new Option<DataAnalyticsSDK?>("--analytics")
-        {
-            Description = "Analytics module to build in (default: the development module, which only logs)",
-            HelpName = string.Join('|', Enum.GetNames<DataAnalyticsSDK>()),
-            CustomParser = ParseChoice<DataAnalyticsSDK>,
-        };
-        var adverts = new Option<ADSDK?>("--adverts")
-        {
-            Description = "Advert module to build in (default: the development module)",
-            HelpName = string.Join('|', Enum.GetNames<ADSDK>()),
-            CustomParser = ParseChoice<ADSDK>,
-        };
-
-        // A value left out or given twice reaches each option's own parser, which says so plainly.
-        foreach (var option in (Option[])[dataDir, seed, size, screenshot, frames, fps, analytics, adverts])
-        {
-            option.Arity = ArgumentArity.ZeroOrMore;
-        }
-
-        var root = new RootCommand("Traypop: drag the coloured pieces onto matching trays.")
-        {
-            dataDir, seed, dev, size, screenshot, frames, headless, fps, analytics, adverts,
-        };
-        // The version switch would be one more exit path with nothing to say; the help is enough.
-        for (var i = root.Options.Count - 1; i >= 0; i--)
-        {
-            if (root.Options[i] is VersionOption)
+            var word = args[i];
+            if (word == "--")
             {
-                root.Options.RemoveAt(i);
+                // The game takes no words of its own: whatever follows is told, one line each.
+                for (i++; i < args.Count; i++)
+                {
+                    unknown.Add($"'{args[i]}' comes after --, which ends the options.");
+                }
+                break;
+            }
+            if (IsHelp(word))
+            {
+                help = true;
+                continue;
+            }
+            var option = Find(word, out var attached);
+            if (option < 0)
+            {
+                Unknown(args, ref i, unknown);
+                continue;
+            }
+            given[option] = true;
+            if (IsSwitch(option))
+            {
+                var text = attached;
+                if (text is null && i + 1 < args.Count && bool.TryParse(args[i + 1], out _))
+                {
+                    text = args[++i];
+                }
+                if (text is null)
+                {
+                    switches[option] = true;
+                }
+                else if (bool.TryParse(text, out var on))
+                {
+                    switches[option] = on;
+                }
+                else
+                {
+                    badSwitches[option] = $"{NameOf(option)} is on by itself or takes true or false; got '{text}'.";
+                }
+                continue;
+            }
+            var list = values[option] ??= [];
+            if (attached is not null)
+            {
+                if (attached.Length > 0)
+                {
+                    list.Add(attached);
+                }
+            }
+            else if (i + 1 < args.Count && !IsOptionWord(args[i + 1]))
+            {
+                list.Add(args[++i]);
             }
         }
-        // Unknown words are told here, one line each with the value typed after them.
-        root.TreatUnmatchedTokensAsErrors = false;
-        var parsed = root.Parse(args);
-        // Written only when shown: laying out the help costs a start-up more than the whole parse.
-        var usage = new Lazy<string>(() => HelpText(root));
-        var errors = new List<string>(parsed.Errors.Count);
-        foreach (var error in parsed.Errors)
+
+        // Asked for help, the values do not matter; words that are no option still do.
+        if (help)
         {
-            errors.Add(error.Message);
+            return unknown.Count > 0 ? new ParseOutcome(null, false, unknown, usage) : new ParseOutcome(null, true, [], usage);
         }
-        Unknown(args, parsed.UnmatchedTokens, root, errors);
+
+        var errors = new List<string>();
+        var notes = new List<string>();
+        var dataDir = given[DataDir] ? ParseDataDir(values[DataDir]!, errors) : null;
+        var seed = given[Seed] ? ParseSeed(values[Seed]!, errors) : null;
+        AddIfBad(badSwitches[Dev], errors);
+        var size = given[Size] ? ParseSize(values[Size]!, errors, notes) : null;
+        var screenshot = given[Screenshot] ? ParseScreenshot(values[Screenshot]!, errors) : null;
+        var frames = given[Frames] ? ParseFrames(values[Frames]!, errors) : null;
+        AddIfBad(badSwitches[Headless], errors);
+        var fps = given[Fps] ? ParseFrameRate(values[Fps]!, errors) : null;
+        var analytics = given[Analytics] ? ParseChoice<DataAnalyticsSDK>(NameOf(Analytics), values[Analytics]!, errors) : null;
+        var adverts = given[Adverts] ? ParseChoice<ADSDK>(NameOf(Adverts), values[Adverts]!, errors) : null;
+        errors.AddRange(unknown);
         if (errors.Count > 0)
         {
             return new ParseOutcome(null, false, errors, usage);
         }
-        if (parsed.Action is HelpAction)
-        {
-            return new ParseOutcome(null, true, [], usage);
-        }
+
         // Only once every value is sound: a combination is judged on what the values are.
-        var wantsShot = parsed.GetValue(screenshot) is not null;
-        var wantsHeadless = parsed.GetValue(headless);
+        var wantsShot = screenshot is not null;
+        var wantsHeadless = switches[Headless];
         if (wantsShot && wantsHeadless)
         {
             return new ParseOutcome(null, false, ["--screenshot needs a window; it cannot be combined with --headless."], usage);
         }
-        if ((wantsShot || wantsHeadless) && parsed.GetValue(frames) is null)
+        if ((wantsShot || wantsHeadless) && frames is null)
         {
             return new ParseOutcome(null, false, [(wantsShot ? "--screenshot" : "--headless") + " needs --frames N."], usage);
         }
 
         var options = new DesktopOptions(
-            DataDir: parsed.GetValue(dataDir) ?? defaultDataDir,
-            Seed: parsed.GetValue(seed),
-            Dev: parsed.GetValue(dev),
-            Size: parsed.GetValue(size) ?? DesktopOptions.DefaultSize,
-            ScreenshotPath: parsed.GetValue(screenshot),
-            Frames: parsed.GetValue(frames),
-            Headless: parsed.GetValue(headless),
-            Analytics: parsed.GetValue(analytics),
-            Adverts: parsed.GetValue(adverts),
-            FrameRate: parsed.GetValue(fps));
+            DataDir: dataDir ?? defaultDataDir,
+            Seed: seed,
+            Dev: switches[Dev],
+            Size: size ?? DesktopOptions.DefaultSize,
+            ScreenshotPath: screenshot,
+            Frames: frames,
+            Headless: wantsHeadless,
+            Analytics: analytics,
+            Adverts: adverts,
+            FrameRate: fps);
         return new ParseOutcome(options, false, [], usage) { Notes = notes };
     }
 
-    private static int? ParseFrameRate(ArgumentResult result)
+    private static void AddIfBad(string? error, List<string> errors)
     {
-        const string needs = "a whole number from 0 (no cap) to ";
-        if (!OneToken(result, needs + DesktopOptions.MaxFrameRate, out var text))
+        if (error is not null)
         {
-            return null;
+            errors.Add(error);
         }
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) && rate <= DesktopOptions.MaxFrameRate)
-        {
-            return rate;
-        }
-        result.AddError($"--fps must be {needs}{DesktopOptions.MaxFrameRate}; got '{text}'.");
-        return null;
     }
 
-    private static string? ParseDataDir(ArgumentResult result)
+    private static bool IsHelp(string word) =>
+        word is "--help" or "-h" or "-?" or "/h" or "/?" || word.StartsWith("--help=", StringComparison.Ordinal) || word.StartsWith("--help:", StringComparison.Ordinal);
+
+    /// <summary>The option a word names, as <c>--seed</c> or with its value attached (<c>--seed=5</c>, <c>--seed:5</c>); -1 for none.</summary>
+    private static int Find(string word, out string? attached)
     {
-        if (!OneToken(result, "a folder", out var text))
+        attached = null;
+        for (var option = 0; option < OptionCount; option++)
         {
-            return null;
+            var name = NameOf(option);
+            if (word == name)
+            {
+                return option;
+            }
+            if (word.Length > name.Length && word.StartsWith(name, StringComparison.Ordinal) && word[name.Length] is '=' or ':')
+            {
+                attached = word[(name.Length + 1)..];
+                return option;
+            }
         }
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            result.AddError("--data-dir must not be empty.");
-            return null;
-        }
-        return text;
+        return -1;
     }
 
-    private static string? ParseScreenshot(ArgumentResult result)
-    {
-        const string needs = "a file name ending in .png";
-        if (!OneToken(result, needs, out var text))
-        {
-            return null;
-        }
-        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || string.IsNullOrWhiteSpace(text[..^4]))
-        {
-            result.AddError($"--screenshot writes a PNG: it needs {needs}; got '{text}'.");
-            return null;
-        }
-        return text;
-    }
-
-    private static int? ParseSeed(ArgumentResult result)
-    {
-        const string needs = "a whole number, e.g. 42";
-        if (!OneToken(result, needs, out var text))
-        {
-            return null;
-        }
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-        {
-            return seed;
-        }
-        result.AddError($"--seed must be a whole number from {int.MinValue} to {int.MaxValue}; got '{text}'.");
-        return null;
-    }
+    /// <summary>A word a value option does not take as its value: the next option, help, or the end of the options.</summary>
+    private static bool IsOptionWord(string word) => word == "--" || IsHelp(word) || Find(word, out _) >= 0;
 
     /// <summary>
-    /// Whole pixels, each side above 0. A window smaller than the game can lay out is widened to
-    /// <see cref="DesktopOptions.MinWindowSize"/>, a side beyond any screen cut to <see cref="ScreenSize.MaxSide"/>,
-    /// and either is noted with the size used.
+    /// One line for a word that is no option: an unknown option (a near spelling of a real one is named)
+    /// takes the plain word typed right after it, its value, along; any other word is a stray.
     /// </summary>
-    private static ScreenSize? ParseSize(ArgumentResult result, List<string> notes)
+    private static void Unknown(IReadOnlyList<string> args, ref int i, List<string> errors)
     {
-        const string needs = "WxH in whole pixels, e.g. 540x960";
-        if (!OneToken(result, needs, out var text))
+        var word = args[i];
+        if (!word.StartsWith('-'))
         {
-            return null;
+            errors.Add($"'{word}' is not an option; options start with --, and --help lists them.");
+            return;
         }
-        if (!ScreenSize.TryParse(text, out var asked))
+        errors.Add($"{word} is not an option{NearestOption(word)}.");
+        if (i + 1 < args.Count && !args[i + 1].StartsWith('-') && !IsHelp(args[i + 1]))
         {
-            result.AddError($"--size must be {needs}; got '{text}'.");
-            return null;
-        }
-        var least = DesktopOptions.MinWindowSize;
-        var used = new ScreenSize(
-            Math.Clamp(asked.Width, least.Width, ScreenSize.MaxSide),
-            Math.Clamp(asked.Height, least.Height, ScreenSize.MaxSide));
-        if (asked.Width < least.Width || asked.Height < least.Height)
-        {
-            notes.Add($"--size {asked} is below the smallest window, {least}; using {used}.");
-        }
-        else if (used != asked)
-        {
-            notes.Add($"--size {asked} is larger than any screen; using {used}.");
-        }
-        return used;
-    }
-
-    private static int? ParseFrames(ArgumentResult result)
-    {
-        var needs = $"a whole number from 1 to {MaxFrames}";
-        if (!OneToken(result, needs, out var text))
-        {
-            return null;
-        }
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames is >= 1 and <= MaxFrames)
-        {
-            return frames;
-        }
-        result.AddError($"--frames must be {needs}; got '{text}'.");
-        return null;
-    }
-
-    /// <summary>
-    /// One line for each word the parser did not take: an unknown option (a near spelling of a real one is
-    /// named) swallows the plain word typed right after it, its value; any other word is a stray.
-    /// </summary>
-    private static void Unknown(IReadOnlyList<string> args, IReadOnlyList<string> unmatched, RootCommand root, List<string> errors)
-    {
-        var next = 0;
-        for (var i = 0; i < args.Count && next < unmatched.Count; i++)
-        {
-            if (args[i] != unmatched[next])
-            {
-                continue;
-            }
-            next++;
-            var word = args[i];
-            if (!word.StartsWith('-'))
-            {
-                errors.Add($"'{word}' is not an option; options start with --, and --help lists them.");
-                continue;
-            }
-            errors.Add($"{word} is not an option{NearestOption(word, root)}.");
-            if (i + 1 < args.Count && next < unmatched.Count && args[i + 1] == unmatched[next] && !args[i + 1].StartsWith('-'))
-            {
-                next++;
-                i++;
-            }
+            i++;
         }
     }
 
-    private static string NearestOption(string word, RootCommand root)
+    private static string NearestOption(string word)
     {
-        foreach (var option in root.Options)
+        var lower = word.ToLowerInvariant();
+        if (Distance(lower, "--help") <= 2)
         {
-            if (option.Name.StartsWith("--", StringComparison.Ordinal) && Distance(word.ToLowerInvariant(), option.Name) <= 2)
+            return " (did you mean --help?)";
+        }
+        for (var option = 0; option < OptionCount; option++)
+        {
+            if (Distance(lower, NameOf(option)) <= 2)
             {
-                return $" (did you mean {option.Name}?)";
+                return $" (did you mean {NameOf(option)}?)";
             }
         }
         return "; --help lists them";
@@ -301,27 +252,131 @@ public static class OptionsParser
         return row[b.Length];
     }
 
-    /// <summary>The option's one value; false, with the reason said, when it has none or more than one.</summary>
-    private static bool OneToken(ArgumentResult result, string needs, out string text)
+    private static int? ParseFrameRate(List<string> values, List<string> errors)
     {
-        var option = ((OptionResult)result.Parent!).Option.Name;
+        const string needs = "a whole number from 0 (no cap) to ";
+        if (!OneValue("--fps", values, needs + DesktopOptions.MaxFrameRate, errors, out var text))
+        {
+            return null;
+        }
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) && rate <= DesktopOptions.MaxFrameRate)
+        {
+            return rate;
+        }
+        errors.Add($"--fps must be {needs}{DesktopOptions.MaxFrameRate}; got '{text}'.");
+        return null;
+    }
+
+    private static string? ParseDataDir(List<string> values, List<string> errors)
+    {
+        if (!OneValue("--data-dir", values, "a folder", errors, out var text))
+        {
+            return null;
+        }
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            errors.Add("--data-dir must not be empty.");
+            return null;
+        }
+        return text;
+    }
+
+    private static string? ParseScreenshot(List<string> values, List<string> errors)
+    {
+        const string needs = "a file name ending in .png";
+        if (!OneValue("--screenshot", values, needs, errors, out var text))
+        {
+            return null;
+        }
+        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || string.IsNullOrWhiteSpace(text[..^4]))
+        {
+            errors.Add($"--screenshot writes a PNG: it needs {needs}; got '{text}'.");
+            return null;
+        }
+        return text;
+    }
+
+    private static int? ParseSeed(List<string> values, List<string> errors)
+    {
+        if (!OneValue("--seed", values, "a whole number, e.g. 42", errors, out var text))
+        {
+            return null;
+        }
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+        {
+            return seed;
+        }
+        errors.Add($"--seed must be a whole number from {int.MinValue} to {int.MaxValue}; got '{text}'.");
+        return null;
+    }
+
+    /// <summary>
+    /// Whole pixels, each side above 0. A window smaller than the game can lay out is widened to
+    /// <see cref="DesktopOptions.MinWindowSize"/>, a side beyond any screen cut to <see cref="ScreenSize.MaxSide"/>,
+    /// and either is noted with the size used.
+    /// </summary>
+    private static ScreenSize? ParseSize(List<string> values, List<string> errors, List<string> notes)
+    {
+        const string needs = "WxH in whole pixels, e.g. 540x960";
+        if (!OneValue("--size", values, needs, errors, out var text))
+        {
+            return null;
+        }
+        if (!ScreenSize.TryParse(text, out var asked))
+        {
+            errors.Add($"--size must be {needs}; got '{text}'.");
+            return null;
+        }
+        var least = DesktopOptions.MinWindowSize;
+        var used = new ScreenSize(
+            Math.Clamp(asked.Width, least.Width, ScreenSize.MaxSide),
+            Math.Clamp(asked.Height, least.Height, ScreenSize.MaxSide));
+        if (asked.Width < least.Width || asked.Height < least.Height)
+        {
+            notes.Add($"--size {asked} is below the smallest window, {least}; using {used}.");
+        }
+        else if (used != asked)
+        {
+            notes.Add($"--size {asked} is larger than any screen; using {used}.");
+        }
+        return used;
+    }
+
+    private static int? ParseFrames(List<string> values, List<string> errors)
+    {
+        var needs = $"a whole number from 1 to {MaxFrames}";
+        if (!OneValue("--frames", values, needs, errors, out var text))
+        {
+            return null;
+        }
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames is >= 1 and <= MaxFrames)
+        {
+            return frames;
+        }
+        errors.Add($"--frames must be {needs}; got '{text}'.");
+        return null;
+    }
+
+    /// <summary>The option's one value; false, with the reason said, when it has none or more than one.</summary>
+    private static bool OneValue(string option, List<string> values, string needs, List<string> errors, out string text)
+    {
         text = string.Empty;
-        if (result.Tokens.Count == 0)
+        if (values.Count == 0)
         {
-            result.AddError($"{option} needs {needs}.");
+            errors.Add($"{option} needs {needs}.");
             return false;
         }
-        if (result.Tokens.Count > 1)
+        if (values.Count > 1)
         {
-            var values = new List<string>(result.Tokens.Count);
-            foreach (var token in result.Tokens)
+            var quoted = new List<string>(values.Count);
+            foreach (var value in values)
             {
-                values.Add("'" + token.Value + "'");
+                quoted.Add("'" + value + "'");
             }
-            result.AddError($"{option} takes one value; got {string.Join(" and ", values)}.");
+            errors.Add($"{option} takes one value; got {string.Join(" and ", quoted)}.");
             return false;
         }
-        text = result.Tokens[0].Value;
+        text = values[0];
         return true;
     }
 
@@ -329,11 +384,11 @@ public static class OptionsParser
     /// One of the enum's names, in any letter case. Numbers are refused: "2" or "7" would slip past the
     /// game as a module nobody named.
     /// </summary>
-    private static T? ParseChoice<T>(ArgumentResult result)
+    private static T? ParseChoice<T>(string option, List<string> values, List<string> errors)
         where T : struct, Enum
     {
         var choices = string.Join(", ", Enum.GetNames<T>());
-        if (!OneToken(result, "one of " + choices, out var text))
+        if (!OneValue(option, values, "one of " + choices, errors, out var text))
         {
             return null;
         }
@@ -344,20 +399,61 @@ public static class OptionsParser
                 return Enum.Parse<T>(name);
             }
         }
-        var option = ((OptionResult)result.Parent!).Option.Name;
-        result.AddError($"{option} must be one of {choices}; got '{text}'.");
+        errors.Add($"{option} must be one of {choices}; got '{text}'.");
         return null;
     }
 
-    private static string HelpText(RootCommand root)
+    /// <summary>The usage text: each option with what it takes, its description wrapped beside it.</summary>
+    private static string HelpText(string defaultDataDir)
     {
-        using var writer = new StringWriter();
-        var help = root.Parse(["--help"]);
-        if (help.Action is HelpAction action)
+        (string Label, string Description)[] rows =
+        [
+            ("--data-dir <DIR>", "Folder for saves and the log file (default: " + defaultDataDir + ")"),
+            ("--seed <N>", "Seed for the game's random generator, for a repeatable run"),
+            ("--dev", "Enable the development keys"),
+            ("--size <WxH>", "Window size, e.g. 540x960"),
+            ("--screenshot <FILE>", "Run --frames frames, write a PNG of the window to FILE and exit"),
+            ("--frames <N>", "Number of frames to run before exiting"),
+            ("--headless", "Run --frames frames without a window and print one status line"),
+            ("--fps <N>", "Frame-rate cap of the window; 0 runs as fast as it can, for measuring"),
+            ($"--analytics <{string.Join('|', Enum.GetNames<DataAnalyticsSDK>())}>",
+                "Analytics module to build in (default: the development module, which only logs)"),
+            ($"--adverts <{string.Join('|', Enum.GetNames<ADSDK>())}>", "Advert module to build in (default: the development module)"),
+            ("-?, -h, --help", "Show help and usage information"),
+        ];
+        var labelWidth = 0;
+        foreach (var (label, _) in rows)
         {
-            action.MaxWidth = 100;
+            labelWidth = Math.Max(labelWidth, label.Length);
         }
-        help.Invoke(new InvocationConfiguration { Output = writer, Error = writer });
-        return writer.ToString();
+        var indent = 2 + labelWidth + 2;
+        var text = new StringBuilder()
+            .Append("Description:\n  Traypop: drag the coloured pieces onto matching trays.\n\n")
+            .Append("Usage:\n  ").Append(ProgramName).Append(" [options]\n\nOptions:\n");
+        foreach (var (label, description) in rows)
+        {
+            text.Append("  ").Append(label.PadRight(labelWidth + 2));
+            var column = indent;
+            var first = true;
+            foreach (var word in description.Split(' '))
+            {
+                if (!first && column + 1 + word.Length > HelpWidth)
+                {
+                    text.Append('\n').Append(' ', indent);
+                    column = indent;
+                    first = true;
+                }
+                if (!first)
+                {
+                    text.Append(' ');
+                    column++;
+                }
+                text.Append(word);
+                column += word.Length;
+                first = false;
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
     }
 }
