@@ -16,9 +16,12 @@ public sealed class PhysicsWorld
 
     private readonly List<BoxCollider> _colliders = [];
     private readonly List<LiveCollider> _live = [];
-    private readonly HashSet<ContactKey> _currentKeys = [];
-    private List<Contact> _contacts = [];
-    private List<Contact> _previous = [];
+    // Room for the contacts of a few triggers from the start, so a step does not grow them in play.
+    private const int ContactRoom = 32;
+
+    private readonly HashSet<ContactKey> _currentKeys = new(ContactRoom);
+    private List<Contact> _contacts = new(ContactRoom);
+    private List<Contact> _previous = new(ContactRoom);
     private double _accumulated;
     private int _nextId;
     private SceneObject? _pointerTarget;
@@ -89,6 +92,8 @@ public sealed class PhysicsWorld
     {
         collider.PhysicsId = ++_nextId;
         _colliders.Add(collider);
+        // Grown here, as the collider comes, rather than by the next step.
+        _live.EnsureCapacity(_colliders.Count);
     }
 
     // Contacts with it end at the next step, which tells the triggers.

@@ -15,6 +15,8 @@ public sealed class UiEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
+        // The snapshot's room is made with the wiring, so the first invoke, in play, makes nothing.
+        _snapshot.EnsureCapacity(_listeners.Count);
     }
 
     public void RemoveListener(Action listener) => _listeners.Remove(listener);

@@ -122,7 +122,8 @@ internal sealed class BoardRun : IDisposable
     /// <paramref name="point"/>, as a player watching the piece would: by where the camera sees the cell over
     /// the board at the point's height.
     /// </summary>
-    public static void Steer(GameRun run, BlockCtrl piece, Vector3 point, int frames = 40)
+    /// <param name="tick">Runs each frame instead of a plain tick (to weigh it, say).</param>
+    public static void Steer(GameRun run, BlockCtrl piece, Vector3 point, int frames = 40, Action? tick = null)
     {
         var world = run.World;
         var input = world.Input;
@@ -136,7 +137,14 @@ internal sealed class BoardRun : IDisposable
             var finger = camera.ScreenToWorldPoint(new Vector3(ScreenPoint.FromPointer(input.PointerPosition, world.ScreenSize), depth));
             var aim = camera.WorldToScreenPoint(finger + miss);
             input.MovePointer(ScreenPoint.ToPointer(new Vector2(aim.X, aim.Y), world.ScreenSize));
-            run.Tick();
+            if (tick != null)
+            {
+                tick();
+            }
+            else
+            {
+                run.Tick();
+            }
         }
     }
 
