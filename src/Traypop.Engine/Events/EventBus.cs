@@ -25,6 +25,15 @@ public sealed class EventBus
 
     public int HandlerCount<T>() => GetChannel<T>().LiveCount;
 
+    /// <summary>Forgets at once the handlers of dead owners: a pooled object may come back to life.</summary>
+    internal void DropDeadOwners()
+    {
+        foreach (var channel in _channels.Values)
+        {
+            ((IChannel)channel).Prune();
+        }
+    }
+
     private Channel<T> GetChannel<T>()
     {
         if (!_channels.TryGetValue(typeof(T), out var channel))
@@ -35,7 +44,12 @@ public sealed class EventBus
         return (Channel<T>)channel;
     }
 
-    private sealed class Channel<T>
+    private interface IChannel
+    {
+        void Prune();
+    }
+
+    private sealed class Channel<T> : IChannel
     {
         private readonly List<Entry> _entries = [];
         private readonly List<Entry[]> _snapshots = [];
@@ -122,7 +136,7 @@ public sealed class EventBus
             return buffer;
         }
 
-        private void Prune()
+        public void Prune()
         {
             if (_depth == 0)
             {

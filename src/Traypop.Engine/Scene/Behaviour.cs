@@ -50,6 +50,17 @@ public abstract class Behaviour : Component
 
     internal bool HasLateUpdate { get; set; }
 
+    /// <summary>Back to before creation, for a pooled copy handed out again: its hooks run as a new copy's do.</summary>
+    internal void ForgetHooks()
+    {
+        Awoken = false;
+        Started = false;
+        StartQueued = false;
+        EnableRan = false;
+        HasUpdate = false;
+        HasLateUpdate = false;
+    }
+
     internal void InvokeAwake() => Awake();
 
     internal void InvokeStart() => Start();

@@ -33,6 +33,164 @@ internal sealed class Cloner(World world)
         }
     }
 
+    /// <summary>
+    /// The copy is made like <paramref name="original"/> (objects and component types, child by child) and
+    /// every component can be reset, so <see cref="Refill"/> can make it a new copy again.
+    /// </summary>
+    public bool SameShape(SceneObject original, SceneObject copy)
+    {
+        if ((original.transform is RectTransform) != (copy.transform is RectTransform)
+            || original.ComponentList.Count != copy.ComponentList.Count
+            || original.transform.childCount != copy.transform.childCount)
+        {
+            return false;
+        }
+        for (var i = 0; i < original.ComponentList.Count; i++)
+        {
+            var type = original.ComponentList[i].GetType();
+            if (copy.ComponentList[i].GetType() != type || world.Types.Reset(type) == null)
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < original.transform.childCount; i++)
+        {
+            if (!SameShape(original.transform.GetChild(i).sceneObject, copy.transform.GetChild(i).sceneObject))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Makes a used copy of the same shape a new copy of <paramref name="original"/> again, in place: every
+    /// saved field copied as <see cref="Clone"/> copies it (lists, arrays and records of the copy refilled),
+    /// every runtime field as a new component has it, and the hooks' bookkeeping as before creation.
+    /// Whether it lives is left as it is; the root's name and place are the caller's.
+    /// </summary>
+    public void Refill(SceneObject original, SceneObject copy)
+    {
+        _map.Clear();
+        _pairs.Clear();
+        try
+        {
+            MapTree(original, copy);
+            foreach (var (source, target) in _pairs)
+            {
+                world.Types.Reset(target.GetType())!.Apply(target);
+                CopyFieldsInto(source, target);
+            }
+        }
+        finally
+        {
+            _map.Clear();
+            _pairs.Clear();
+        }
+    }
+
+    private void MapTree(SceneObject source, SceneObject copy)
+    {
+        copy.ResetFrom(source);
+        _map[source] = copy;
+        _map[source.transform] = copy.transform;
+        if (source.transform is RectTransform sourceRect)
+        {
+            ((RectTransform)copy.transform).CopyRectFrom(sourceRect);
+        }
+        copy.transform.CopyLocalFrom(source.transform);
+        for (var i = 0; i < source.ComponentList.Count; i++)
+        {
+            var component = source.ComponentList[i];
+            var made = copy.ComponentList[i];
+            if (made is Behaviour behaviour)
+            {
+                behaviour.ForgetHooks();
+            }
+            _map[component] = made;
+            _pairs.Add((component, made));
+        }
+        for (var i = 0; i < source.transform.childCount; i++)
+        {
+            MapTree(source.transform.GetChild(i).sceneObject, copy.transform.GetChild(i).sceneObject);
+        }
+    }
+
+    private void CopyFieldsInto(object source, object target)
+    {
+        var copier = world.Types.Copier(source.GetType());
+        copier.CopyShared(source, target);
+        foreach (var field in copier.Others)
+        {
+            field.SetValue(target, CloneInto(field.GetValue(source), field.GetValue(target)));
+        }
+    }
+
+    /// <summary>As <see cref="CloneValue"/>, reusing what <paramref name="existing"/> holds where it is of the same kind.</summary>
+    private object? CloneInto(object? value, object? existing)
+    {
+        if (value is null or string or Asset or Delegate or SceneObject or Transform or Component
+            || existing == null || existing.GetType() != value.GetType())
+        {
+            return CloneValue(value);
+        }
+        var type = value.GetType();
+        if (type.IsValueType || _map.ContainsKey(value))
+        {
+            return CloneValue(value);
+        }
+        switch (value)
+        {
+            case Array array:
+            {
+                var into = (Array)existing;
+                if (into.Length != array.Length)
+                {
+                    return CloneValue(value);
+                }
+                _map[value] = into;
+                if (world.Types.SharedAsIs(type.GetElementType()!))
+                {
+                    Array.Copy(array, into, array.Length);
+                }
+                else
+                {
+                    for (var i = 0; i < array.Length; i++)
+                    {
+                        into.SetValue(CloneInto(array.GetValue(i), into.GetValue(i)), i);
+                    }
+                }
+                return into;
+            }
+            case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var into = (IList)existing;
+                _map[value] = into;
+                if (world.Types.ListRefiller(type) is { } refill)
+                {
+                    refill(list, into);
+                }
+                else
+                {
+                    into.Clear();
+                    for (var i = 0; i < list.Count; i++)
+                    {
+                        into.Add(CloneValue(list[i]));
+                    }
+                }
+                return into;
+            }
+        }
+        if (world.Types.Reset(type) is not { } reset)
+        {
+            return CloneValue(value);
+        }
+        _map[value] = existing;
+        reset.Apply(existing);
+        CopyFieldsInto(value, existing);
+        return existing;
+    }
+
     private SceneObject BuildTree(SceneObject source, Transform? parent, bool asTemplate)
     {
         var copy = SceneObject.CreateDetached(world, source.name, source.transform is RectTransform, source.activeSelf, source.layer, asTemplate);

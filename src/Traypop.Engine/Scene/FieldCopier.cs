@@ -44,7 +44,8 @@ internal sealed class FieldCopier
         return new FieldCopier(shared.Count == 0 ? null : Compile(type, shared), [.. others]);
     }
 
-    private static Action<object, object> Compile(Type type, List<FieldInfo> fields)
+    /// <summary>One compiled step copying <paramref name="fields"/> (of <paramref name="type"/> or its bases) from one instance to another.</summary>
+    internal static Action<object, object> Compile(Type type, List<FieldInfo> fields)
     {
         var method = new DynamicMethod("CopyShared_" + type.Name, null, [typeof(object), typeof(object)], type.Module, skipVisibility: true);
         var il = method.GetILGenerator();

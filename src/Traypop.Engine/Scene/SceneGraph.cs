@@ -19,7 +19,10 @@ public sealed class SceneGraph
     private readonly List<Behaviour> _broadcastScratch = [];
     private readonly Cloner _cloner;
     private readonly Dictionary<string, string> _cloneNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, List<SceneObject>> _parked = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _parkScratch = [];
     private bool _compactNeeded;
+    private bool _parkedAny;
 
     internal SceneGraph(World world)
     {
@@ -103,7 +106,38 @@ public sealed class SceneGraph
         {
             throw new InvalidOperationException($"cannot copy destroyed object '{original.name}'");
         }
-        var copy = _cloner.Clone(original);
+        return Place(_cloner.Clone(original), original, parent);
+    }
+
+    internal SceneObject InstantiatePooled(SceneObject original, Transform? parent)
+    {
+        if (!original.Alive)
+        {
+            throw new InvalidOperationException($"cannot copy destroyed object '{original.name}'");
+        }
+        SceneObject copy;
+        if (_parked.TryGetValue(original, out var free) && free.Count > 0)
+        {
+            copy = free[^1];
+            free.RemoveAt(free.Count - 1);
+            // Made new again from the original as it is now: a live original may have changed since.
+            _cloner.Refill(original, copy);
+            copy.Revive();
+            copy.Reuses++;
+        }
+        else
+        {
+            copy = _cloner.Clone(original);
+            copy.PoolOriginal = original;
+        }
+        return Place(copy, original, parent);
+    }
+
+    /// <summary>Copies of <paramref name="original"/> waiting in its pool.</summary>
+    public int PooledCount(SceneObject original) => _parked.TryGetValue(original, out var free) ? free.Count : 0;
+
+    private SceneObject Place(SceneObject copy, SceneObject original, Transform? parent)
+    {
         copy.name = CloneName(original.name);
         if (parent == null)
         {
@@ -314,6 +348,14 @@ public sealed class SceneGraph
                 DestroyTree(obj);
             }
         }
+        if (_parkedAny)
+        {
+            // What dead owners held is otherwise dropped when next met, which could be after a parked copy lives again.
+            _world.Events.DropDeadOwners();
+            _world.Tweens.DropDeadOwners();
+            _world.Sequences.DropDeadOwners();
+            _parkedAny = false;
+        }
         if (_compactNeeded)
         {
             _updaters.RemoveAll(static b => b.IsDestroyed);
@@ -363,8 +405,47 @@ public sealed class SceneGraph
         }
         obj.transform.Detach();
         DestroyedCount += _destroyScratch.Count;
+        Park(_destroyScratch);
         _destroyScratch.Clear();
         _compactNeeded = true;
+    }
+
+    /// <summary>
+    /// Pooled copies among the destroyed go back to their pools, each taken off what it hung below: a copy
+    /// that no longer has its original's shape (children or components added to it) is simply dropped.
+    /// </summary>
+    private void Park(List<SceneObject> destroyed)
+    {
+        _parkScratch.Clear();
+        foreach (var item in destroyed)
+        {
+            if (item.PoolOriginal != null)
+            {
+                if (item.transform.parent != null)
+                {
+                    item.transform.Detach();
+                }
+                _parkScratch.Add(item);
+            }
+        }
+        foreach (var copy in _parkScratch)
+        {
+            var original = copy.PoolOriginal!;
+            if (!original.Alive || !_cloner.SameShape(original, copy))
+            {
+                continue;
+            }
+            // Made new at once, so a parked copy holds nothing of the play it left.
+            _cloner.Refill(original, copy);
+            if (!_parked.TryGetValue(original, out var free))
+            {
+                free = [];
+                _parked[original] = free;
+            }
+            free.Add(copy);
+            _parkedAny = true;
+        }
+        _parkScratch.Clear();
     }
 
     private void JoinScene(SceneObject obj)

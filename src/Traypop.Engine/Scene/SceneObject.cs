@@ -108,6 +108,27 @@ public sealed class SceneObject
         return (T)copy._components[source._components.IndexOf(original)];
     }
 
+    /// <summary>
+    /// As <see cref="Instantiate(SceneObject, Transform?)"/>, from the original's pool: a copy destroyed
+    /// later goes back there (at the end of its frame, children made elsewhere taken off first) and is handed
+    /// out again reset to a new copy of the original. One still holding a destroyed copy checks
+    /// <see cref="Reuses"/> as well as <see cref="Alive"/>.
+    /// </summary>
+    public static SceneObject InstantiatePooled(SceneObject original, Transform? parent = null) =>
+        original.World.Scene.InstantiatePooled(original, parent);
+
+    /// <inheritdoc cref="InstantiatePooled(SceneObject, Transform?)"/>
+    public static T InstantiatePooled<T>(T original, Transform? parent = null)
+        where T : Component
+    {
+        var source = original.sceneObject;
+        var copy = source.World.Scene.InstantiatePooled(source, parent);
+        return (T)copy._components[source._components.IndexOf(original)];
+    }
+
+    /// <summary>How many times its pool has handed this copy out again: a reference kept across that is stale.</summary>
+    public int Reuses { get; internal set; }
+
     /// <summary>Destroys the object at the end of the frame; until then it still exists.</summary>
     public static void Destroy(SceneObject? obj)
     {
@@ -253,6 +274,32 @@ public sealed class SceneObject
             }
         }
         return true;
+    }
+
+    /// <summary>The original of a pooled copy: destroyed, the copy goes back to that original's pool.</summary>
+    internal SceneObject? PoolOriginal { get; set; }
+
+    /// <summary>Name, flags and layer as <paramref name="source"/>'s, for a pooled copy made new again.</summary>
+    internal void ResetFrom(SceneObject source)
+    {
+        name = source.name;
+        _activeSelf = source._activeSelf;
+        layer = source.layer;
+        IsInScene = false;
+    }
+
+    /// <summary>A parked pooled copy comes back to life, outside the scene until it joins it.</summary>
+    internal void Revive()
+    {
+        Alive = true;
+        foreach (var component in _components)
+        {
+            component.IsDestroyed = false;
+        }
+        foreach (var child in transform.Children)
+        {
+            child.sceneObject.Revive();
+        }
     }
 
     /// <summary>False while a copy is being built, before it joins the scene.</summary>

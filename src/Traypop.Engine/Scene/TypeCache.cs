@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Traypop.Engine.Scene;
 
@@ -17,6 +18,8 @@ internal sealed class TypeCache
     private readonly Dictionary<Type, Func<IList, IList>?> _listCopiers = [];
     private readonly Dictionary<Type, Func<int, IList>> _listMakers = [];
     private readonly Dictionary<Type, bool> _defaultConstructors = [];
+    private readonly Dictionary<Type, RuntimeReset?> _resets = [];
+    private readonly Dictionary<Type, Action<IList, IList>?> _listRefillers = [];
 
     /// <summary>Public fields and [SerializeField] fields of savable types, base classes first.</summary>
     public FieldInfo[] SavedFields(Type type)
@@ -99,6 +102,28 @@ internal sealed class TypeCache
         return copier;
     }
 
+    /// <summary>For a list whose items are shared as they are, refills one list with another's items in one step; else null.</summary>
+    public Action<IList, IList>? ListRefiller(Type listType)
+    {
+        if (!_listRefillers.TryGetValue(listType, out var refill))
+        {
+            var item = listType.GetGenericArguments()[0];
+            refill = SharedAsIs(item)
+                ? typeof(TypeCache).GetMethod(nameof(Refill), BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(item).CreateDelegate<Action<IList, IList>>()
+                : null;
+            _listRefillers[listType] = refill;
+        }
+        return refill;
+    }
+
+    private static void Refill<T>(IList source, IList target)
+    {
+        var into = (List<T>)target;
+        into.Clear();
+        into.AddRange((List<T>)source);
+    }
+
     /// <summary>A new empty list of the type with room for <paramref name="capacity"/> items.</summary>
     public IList NewList(Type listType, int capacity)
     {
@@ -109,6 +134,26 @@ internal sealed class TypeCache
         }
         return maker(capacity);
     }
+
+    /// <summary>How a reused instance's runtime fields go back to a new one's; null for a class that cannot be reset.</summary>
+    public RuntimeReset? Reset(Type type)
+    {
+        if (!_resets.TryGetValue(type, out var reset))
+        {
+            var fresh = NewInstance(type);
+            var stopAt = typeof(Behaviour).IsAssignableFrom(type) ? typeof(Behaviour)
+                : typeof(Component).IsAssignableFrom(type) ? typeof(Component) : null;
+            reset = RuntimeReset.For(type, fresh, [.. SavedFields(type)], stopAt);
+            _resets[type] = reset;
+        }
+        return reset;
+    }
+
+    /// <summary>A new instance as a copy makes it: constructed when it can be, else left uninitialised.</summary>
+    public object NewInstance(Type type) =>
+        typeof(Component).IsAssignableFrom(type) || HasDefaultConstructor(type)
+            ? Activator.CreateInstance(type, nonPublic: true)!
+            : RuntimeHelpers.GetUninitializedObject(type);
 
     public bool HasDefaultConstructor(Type type)
     {

@@ -32,6 +32,24 @@ public sealed class ActionSequencer
         }
     }
 
+    /// <summary>Stops at once every sequence whose owner has died: a pooled object may come back to life.</summary>
+    internal void DropDeadOwners()
+    {
+        DropDeadIn(_running);
+        DropDeadIn(_added);
+    }
+
+    private static void DropDeadIn(List<ActionSequence> sequences)
+    {
+        foreach (var sequence in sequences)
+        {
+            if (sequence.Owner is { Alive: false })
+            {
+                sequence.Kill();
+            }
+        }
+    }
+
     /// <summary>A callback that throws ends its sequence; it is logged unless the world rethrows.</summary>
     private bool Advance(ActionSequence sequence, float dt)
     {

@@ -190,6 +190,24 @@ public sealed class TweenManager
         return count;
     }
 
+    /// <summary>Drops at once, without callbacks, every tween whose owner has died: a pooled object may come back to life.</summary>
+    internal void DropDeadOwners()
+    {
+        DropDeadIn(_tweens);
+        DropDeadIn(_added);
+    }
+
+    private static void DropDeadIn(List<Tween> tweens)
+    {
+        foreach (var tween in tweens)
+        {
+            if (!tween.IsDetached && tween.Owner is { Alive: false })
+            {
+                tween.KillSilently();
+            }
+        }
+    }
+
     private static int KillIn(List<Tween> tweens, SceneObject owner, bool complete)
     {
         var killed = 0;

@@ -85,7 +85,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         var random = World.Current.Random;
         var template = slotManagersForRemove[random.Range(0, slotManagersForRemove.Count)];
         var level = CurrentLevel("a target tray");
-        var tray = SceneObject.Instantiate(template, level.levelData.slotForRemove);
+        var tray = SceneObject.InstantiatePooled(template, level.levelData.slotForRemove);
         tray.slotType = SlotType.Remove;
         tray.transform.rotation = EulerMath.FromEuler(new Vector3(0f, 90f * random.Range(0, 4), 0f));
         tray.transform.position = pos;
@@ -380,7 +380,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         BlockCtrl piece;
         if (blockType == BlockType.None)
         {
-            piece = SceneObject.Instantiate(blocks[random.Range(0, blocks.Count)]);
+            piece = SceneObject.InstantiatePooled(blocks[random.Range(0, blocks.Count)]);
             piece.transform.rotation = EulerMath.FromEuler(new Vector3(0f, 90f * random.Range(0, 4), 0f));
         }
         else
@@ -391,7 +391,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
                 world.Log.Error("BlockManager: GameManager.blockDatas has no template for " + blockType);
                 return null;
             }
-            piece = SceneObject.Instantiate(template);
+            piece = SceneObject.InstantiatePooled(template);
         }
         var material = guided ? materials[0] : materials[random.Range(0, materials.Count)];
         var position = piece.transform.position;

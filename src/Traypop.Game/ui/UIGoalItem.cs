@@ -62,7 +62,7 @@ public sealed class UIGoalItem : Behaviour
     {
         var root = Required(UIManager.Instance, nameof(UIManager)).sceneObject.rectTransform
             ?? throw new InvalidOperationException("UIGoalItem: the panel registry's object has no rect transform");
-        var copy = SceneObject.Instantiate(Required(icon, IconName).sceneObject, root);
+        var copy = SceneObject.InstantiatePooled(Required(icon, IconName).sceneObject, root);
         var rect = copy.rectTransform!;
         rect.localScale = Vector3.One;
         // The overlay point is measured from the canvas centre.

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Traypop.Engine.Scene;
+
+/// <summary>
+/// How one class's unsaved (runtime) fields go back to what a new instance holds: plain values, strings,
+/// delegates and empty references are copied from a kept new instance in one compiled step; collections a
+/// new instance makes empty are emptied in place. A class whose new instances hold anything else (an object
+/// made in a field's initialiser) cannot be reset, and copies holding it are never reused.
+/// </summary>
+internal sealed class RuntimeReset
+{
+    private readonly object _fresh;
+    private readonly Action<object, object>? _copy;
+    private readonly FieldInfo[] _emptied;
+
+    private RuntimeReset(object fresh, Action<object, object>? copy, FieldInfo[] emptied)
+    {
+        _fresh = fresh;
+        _copy = copy;
+        _emptied = emptied;
+    }
+
+    /// <summary>Puts <paramref name="target"/>'s runtime fields back to a new instance's.</summary>
+    public void Apply(object target)
+    {
+        _copy?.Invoke(_fresh, target);
+        foreach (var field in _emptied)
+        {
+            switch (field.GetValue(target))
+            {
+                case IList list and not Array:
+                    list.Clear();
+                    break;
+                case IDictionary dictionary:
+                    dictionary.Clear();
+                    break;
+                case Array array when array.Length == ((Array)field.GetValue(_fresh)!).Length:
+                    Array.Clear(array);
+                    break;
+                default:
+                    // Replaced or dropped by its owner: a new empty one, as a new instance has.
+                    field.SetValue(target, EmptyLike(field.GetValue(_fresh)!));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The reset of <paramref name="type"/>'s runtime fields declared below <paramref name="stopAt"/>
+    /// (engine bookkeeping above it is reset by the engine); null when it cannot be reset.
+    /// </summary>
+    public static RuntimeReset? For(Type type, object fresh, HashSet<FieldInfo> saved, Type? stopAt)
+    {
+        var copied = new List<FieldInfo>();
+        var emptied = new List<FieldInfo>();
+        for (var t = type; t != null && t != stopAt && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (saved.Contains(field))
+                {
+                    continue;
+                }
+                var value = field.FieldType.IsValueType ? null : field.GetValue(fresh);
+                if (value is null or string or Delegate)
+                {
+                    copied.Add(field);
+                }
+                else if (IsEmptied(value))
+                {
+                    emptied.Add(field);
+                }
+                else
+                {
+                    return null;
+                }
+            }
+        }
+        return new RuntimeReset(fresh, copied.Count == 0 ? null : FieldCopier.Compile(type, copied), [.. emptied]);
+    }
+
+    private static object EmptyLike(object fresh) => fresh is Array array
+        ? Array.CreateInstance(array.GetType().GetElementType()!, array.Length)
+        : Activator.CreateInstance(fresh.GetType())!;
+
+    /// <summary>A collection a new instance makes empty (an array of nothing but defaults): kept and emptied.</summary>
+    private static bool IsEmptied(object value) => value switch
+    {
+        Array array => IsAllDefault(array),
+        IList list => list.Count == 0 && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>),
+        IDictionary dictionary => dictionary.Count == 0 && value.GetType().IsGenericType
+            && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>),
+        _ => false,
+    };
+
+    private static bool IsAllDefault(Array array)
+    {
+        var element = array.GetType().GetElementType()!;
+        var zero = element.IsValueType ? Activator.CreateInstance(element) : null;
+        foreach (var item in array)
+        {
+            if (!Equals(item, zero))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
