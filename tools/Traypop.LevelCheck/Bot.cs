@@ -40,7 +40,8 @@ public sealed class Bot
     ];
 
     private readonly GameHost _host;
-    private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
+    // By object and life: a pooled piece or tray handed out again is another one to the bot.
+    private readonly Dictionary<object, (int Reuses, int Id)> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, BlockCtrl> _pieces = [];
     private readonly HashSet<(int Piece, int Tray)> _forbidden = [];
     private readonly List<SlotManager> _trays = [];
@@ -48,7 +49,8 @@ public sealed class Bot
     private readonly List<Vector2[]> _shapes = [];
     private readonly List<ColorType> _colours = [];
     private readonly HashSet<string> _shapeKeys = [];
-    private readonly HashSet<BlockCtrl> _collecting = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<(BlockCtrl Piece, int Reuses)> _collecting = [];
+    private int _lastId;
     private string? _outcome;
     private bool _undoneSinceLanding = true;
 
@@ -196,16 +198,20 @@ public sealed class Bot
             {
                 foreach (var piece in tray.blockCtrls)
                 {
-                    _collecting.Add(piece);
+                    // A popped tray keeps its list; a piece collected since may be in play again, dealt anew.
+                    if (piece.Alive && piece.slotManager == tray)
+                    {
+                        _collecting.Add((piece, piece.sceneObject.Reuses));
+                    }
                 }
             }
         }
-        _collecting.RemoveWhere(static p => !p.Alive);
+        _collecting.RemoveWhere(static p => !p.Piece.Alive || p.Piece.sceneObject.Reuses != p.Reuses);
         var goals = new List<GoalView>();
         foreach (var item in UIManager.GetPanel<UIGoalPanel>().levelGoalItems)
         {
             var count = item.count;
-            foreach (var piece in _collecting)
+            foreach (var (piece, _) in _collecting)
             {
                 if ((item.blockType == BlockType.None || item.blockType == piece.blockType) && (item.colorType == ColorType.None || item.colorType == piece.color))
                 {
@@ -409,7 +415,7 @@ public sealed class Bot
     {
         foreach (var tray in _trays)
         {
-            if (_ids.TryGetValue(tray, out var own) && own == id)
+            if (_ids.TryGetValue(tray, out var own) && own.Reuses == tray.sceneObject.Reuses && own.Id == id)
             {
                 return tray;
             }
@@ -482,12 +488,13 @@ public sealed class Bot
 
     private int IdOf(object thing)
     {
-        if (!_ids.TryGetValue(thing, out var id))
+        var reuses = thing is Component component ? component.sceneObject.Reuses : 0;
+        if (!_ids.TryGetValue(thing, out var known) || known.Reuses != reuses)
         {
-            id = _ids.Count + 1;
-            _ids[thing] = id;
+            known = (reuses, ++_lastId);
+            _ids[thing] = known;
         }
-        return id;
+        return known.Id;
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);

@@ -136,6 +136,9 @@ public sealed class SceneGraph
     /// <summary>Copies of <paramref name="original"/> waiting in its pool.</summary>
     public int PooledCount(SceneObject original) => _parked.TryGetValue(original, out var free) ? free.Count : 0;
 
+    /// <summary>Every original that has had a pooled copy back.</summary>
+    public IReadOnlyCollection<SceneObject> PoolOriginals => _parked.Keys;
+
     private SceneObject Place(SceneObject copy, SceneObject original, Transform? parent)
     {
         copy.name = CloneName(original.name);

@@ -148,7 +148,9 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     /// <summary>Queues the piece's departure from the launch point to <paramref name="target"/>, then the pause before the next one.</summary>
     public void SendBlock(BlockCtrl blockCtrl, ActionSequence aSeq, SlotManager slotManager, Vector3 target)
     {
-        aSeq.Callback(() => Depart(blockCtrl, slotManager, target));
+        // A piece bombed or unloaded before it leaves may be back from its pool by then, dealt anew.
+        var life = blockCtrl.sceneObject.Reuses;
+        aSeq.Callback(() => Depart(blockCtrl, life, slotManager, target));
         aSeq.Delay(sendBlockInterval);
     }
 
@@ -404,10 +406,10 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     }
 
     /// <summary>The piece leaves the launch point on a 15-point Bézier arc into its tray.</summary>
-    private void Depart(BlockCtrl piece, SlotManager slotManager, Vector3 target)
+    private void Depart(BlockCtrl piece, int life, SlotManager slotManager, Vector3 target)
     {
         // A bombed piece, or one of a level replaced mid-deal, is gone or about to go.
-        var level = piece.Alive ? piece.sceneObject.GetComponentInParent<LevelMessage>() : null;
+        var level = piece.Alive && piece.sceneObject.Reuses == life ? piece.sceneObject.GetComponentInParent<LevelMessage>() : null;
         var launch = level?.levelData.sendBtn;
         if (level == null || !level.IsLoaded || launch == null)
         {

@@ -63,12 +63,13 @@ internal sealed class SoakRun : IDisposable
     private readonly Random _random;
     private readonly double _aimed;
     private readonly bool _mouse;
-    private readonly HashSet<BlockCtrl> _cleared = [];
+    // A pooled piece dealt again is another piece: each life is cleared once.
+    private readonly HashSet<(BlockCtrl Piece, int Reuses)> _cleared = [];
     private readonly SoakResult _result;
     private int _logRead;
     private double _loadedAt;
 
-    private SoakRun(int seed)
+    internal SoakRun(int seed)
     {
         _random = new Random(seed);
         _aimed = seed % 2 == 0 ? 0.7 : 0.2;
@@ -118,7 +119,9 @@ internal sealed class SoakRun : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private SoakResult PlayFor(long frames)
+    internal GameRun Run => _run;
+
+    internal SoakResult PlayFor(long frames)
     {
         var world = _run.World;
         while (world.Time.FrameCount < frames)
@@ -363,7 +366,7 @@ internal sealed class SoakRun : IDisposable
 
     private void Cleared(UpdateRemoveBlockEvent removed)
     {
-        if (!_cleared.Add(removed.block))
+        if (!_cleared.Add((removed.block, removed.block.sceneObject.Reuses)))
         {
             Violation($"{removed.block.name} cleared twice");
         }

@@ -1,0 +1,45 @@
+using System.Reflection;
+using Traypop.Engine.Scene;
+using Traypop.Tests.Shared;
+using Traypop.Tests.Soak;
+
+namespace Traypop.Tests.Board;
+
+/// <summary>
+/// Pieces, target trays and goal icons come from pools. After fast mixed play (drags, landings, pops, bombs,
+/// undos, deals, restarts and level changes), each copy its pool hands out again must be, in every field of
+/// every object below it, what a fresh copy of the same original is.
+/// </summary>
+public sealed class PoolTests
+{
+    [Theory]
+    [InlineData(1, 3000)]
+    [InlineData(2, 3000)]
+    [InlineData(5, 6000)]
+    public void A_copy_handed_out_again_is_a_fresh_copy_in_every_field(int seed, int frames)
+    {
+        using var soak = new SoakRun(seed);
+        soak.PlayFor(frames);
+        var scene = soak.Run.World.Scene;
+        var originals = scene.PoolOriginals.Where(o => scene.PooledCount(o) > 0).ToList();
+        Assert.NotEmpty(originals);
+
+        foreach (var original in originals)
+        {
+            var recycled = SceneObject.InstantiatePooled(original);
+            var fresh = SceneObject.Instantiate(original);
+
+            Assert.True(recycled.Reuses > 0, original.name);
+            var differences = GraphDiff.Compare(fresh, recycled, Bookkeeping);
+            Assert.True(differences.Count == 0, original.name + ":\n" + string.Join("\n", differences));
+            SceneObject.Destroy(fresh);
+            SceneObject.Destroy(recycled);
+        }
+    }
+
+    // Which pool a copy came from and how often, the number physics gives each collider as it joins, and the
+    // transform's cached world matrix, made again when read.
+    private static bool Bookkeeping(FieldInfo field) =>
+        field.Name is "<Reuses>k__BackingField" or "<PoolOriginal>k__BackingField" or "<PhysicsId>k__BackingField"
+            or "_localToWorld" or "_worldRotation";
+}
