@@ -415,7 +415,8 @@ public sealed class SceneGraph
 
     /// <summary>
     /// Pooled copies among the destroyed go back to their pools, each taken off what it hung below: a copy
-    /// that no longer has its original's shape (children or components added to it) is simply dropped.
+    /// that no longer has its original's shape (children or components added to it) is simply dropped. A
+    /// parked copy looks as it did when it died, as any destroyed object does, until it is handed out again.
     /// </summary>
     private void Park(List<SceneObject> destroyed)
     {
@@ -438,8 +439,6 @@ public sealed class SceneGraph
             {
                 continue;
             }
-            // Made new at once, so a parked copy holds nothing of the play it left.
-            _cloner.Refill(original, copy);
             if (!_parked.TryGetValue(original, out var free))
             {
                 free = [];
