@@ -6,21 +6,25 @@ namespace Traypop.Engine.Scene;
 
 /// <summary>
 /// How one class's unsaved (runtime) fields go back to what a new instance holds: plain values, strings,
-/// delegates and empty references are copied from a kept new instance in one compiled step; collections a
-/// new instance makes empty are emptied in place. A class whose new instances hold anything else (an object
-/// made in a field's initialiser) cannot be reset, and copies holding it are never reused.
+/// static delegates and empty references are copied from a kept new instance in one compiled step;
+/// collections a new instance makes empty are emptied in place; callbacks its constructor binds to the
+/// instance itself stay the instance's own. A class whose new instances hold anything else (an object made in
+/// a field's initialiser, a callback bound to another object) cannot be reset, and copies holding it are
+/// never reused.
 /// </summary>
 internal sealed class RuntimeReset
 {
     private readonly object _fresh;
     private readonly Action<object, object>? _copy;
     private readonly FieldInfo[] _emptied;
+    private readonly FieldInfo[] _ownCallbacks;
 
-    private RuntimeReset(object fresh, Action<object, object>? copy, FieldInfo[] emptied)
+    private RuntimeReset(object fresh, Action<object, object>? copy, FieldInfo[] emptied, FieldInfo[] ownCallbacks)
     {
         _fresh = fresh;
         _copy = copy;
         _emptied = emptied;
+        _ownCallbacks = ownCallbacks;
     }
 
     /// <summary>Puts <paramref name="target"/>'s runtime fields back to a new instance's.</summary>
@@ -46,6 +50,15 @@ internal sealed class RuntimeReset
                     break;
             }
         }
+        foreach (var field in _ownCallbacks)
+        {
+            // Made by the constructor on the instance itself: the instance's own is already right.
+            var method = ((Delegate)field.GetValue(_fresh)!).Method;
+            if (field.GetValue(target) is not Delegate own || own.Target != target || own.Method != method)
+            {
+                field.SetValue(target, Delegate.CreateDelegate(field.FieldType, target, method));
+            }
+        }
     }
 
     /// <summary>
@@ -56,6 +69,7 @@ internal sealed class RuntimeReset
     {
         var copied = new List<FieldInfo>();
         var emptied = new List<FieldInfo>();
+        var ownCallbacks = new List<FieldInfo>();
         for (var t = type; t != null && t != stopAt && t != typeof(object); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -65,7 +79,15 @@ internal sealed class RuntimeReset
                     continue;
                 }
                 var value = field.FieldType.IsValueType ? null : field.GetValue(fresh);
-                if (value is null or string or Delegate)
+                if (value is Delegate bound && ReferenceEquals(bound.Target, fresh))
+                {
+                    ownCallbacks.Add(field);
+                }
+                else if (value is Delegate { Target: not null })
+                {
+                    return null;
+                }
+                else if (value is null or string or Delegate)
                 {
                     copied.Add(field);
                 }
@@ -79,7 +101,7 @@ internal sealed class RuntimeReset
                 }
             }
         }
-        return new RuntimeReset(fresh, copied.Count == 0 ? null : FieldCopier.Compile(type, copied), [.. emptied]);
+        return new RuntimeReset(fresh, copied.Count == 0 ? null : FieldCopier.Compile(type, copied), [.. emptied], [.. ownCallbacks]);
     }
 
     private static object EmptyLike(object fresh) => fresh is Array array

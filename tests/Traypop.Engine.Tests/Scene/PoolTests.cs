@@ -30,9 +30,17 @@ public sealed class PoolTests
         public int pings;
         private readonly List<string> _seen = [];
         private readonly Dictionary<int, string> _byId = [];
+        private readonly Action _onDone;
         private Action? _cached;
         private SceneObject? _elsewhere;
         private bool _flag;
+
+        // A callback made once per instance, bound to it: a reused copy keeps its own.
+        public Piece() => _onDone = Done;
+
+        public int dones;
+
+        public Action OnDone => _onDone;
 
         public bool Used => _flag && _elsewhere != null;
 
@@ -64,6 +72,8 @@ public sealed class PoolTests
         private void Use2()
         {
         }
+
+        private void Done() => dones++;
     }
 
     private static (World World, SceneObject Template) Build()
@@ -110,7 +120,8 @@ public sealed class PoolTests
         world.Events.Send(new Ping());
         world.Tick(2f);
         var back = again.GetComponent<Piece>()!;
-        Assert.Equal((1, 1, 1), (back.starts, back.enables, back.pings));
+        back.OnDone();
+        Assert.Equal((1, 1, 1, 1), (back.starts, back.enables, back.pings, back.dones));
         Assert.Single(back.awakes);
         Assert.Equal(Vector3.Zero, again.transform.position);
     }
