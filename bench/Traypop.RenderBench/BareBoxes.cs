@@ -15,6 +15,71 @@ internal sealed class BareBoxes(BoxItem[] boxes, Matrix4x4 view, Matrix4x4 proje
 
     public int Count => boxes.Length;
 
+    /// <summary>Writes the boxes, camera and clear colour, for a bare program in a process of its own.</summary>
+    public void Write(BinaryWriter writer)
+    {
+        WriteMatrix(writer, view);
+        WriteMatrix(writer, projection);
+        WriteColor(writer, clear);
+        writer.Write(boxes.Length);
+        foreach (var box in boxes)
+        {
+            WriteMatrix(writer, box.World);
+            WriteColor(writer, box.Color);
+            writer.Write(box.Bevel);
+            writer.Write(box.Depth);
+            writer.Write(box.Round);
+        }
+    }
+
+    /// <summary>Reads what <see cref="Write"/> wrote.</summary>
+    public static BareBoxes Read(BinaryReader reader)
+    {
+        var view = ReadMatrix(reader);
+        var projection = ReadMatrix(reader);
+        var clear = ReadColor(reader);
+        var boxes = new BoxItem[reader.ReadInt32()];
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = new BoxItem(ReadMatrix(reader), ReadColor(reader), reader.ReadSingle(), reader.ReadSingle(), reader.ReadBoolean());
+        }
+        return new BareBoxes(boxes, view, projection, clear);
+    }
+
+    private static void WriteMatrix(BinaryWriter writer, Matrix4x4 m)
+    {
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 4; column++)
+            {
+                writer.Write(m[row, column]);
+            }
+        }
+    }
+
+    private static Matrix4x4 ReadMatrix(BinaryReader reader)
+    {
+        var m = default(Matrix4x4);
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 4; column++)
+            {
+                m[row, column] = reader.ReadSingle();
+            }
+        }
+        return m;
+    }
+
+    private static void WriteColor(BinaryWriter writer, Color color)
+    {
+        writer.Write(color.R);
+        writer.Write(color.G);
+        writer.Write(color.B);
+        writer.Write(color.A);
+    }
+
+    private static Color ReadColor(BinaryReader reader) => new(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), reader.ReadByte());
+
     public void Frame()
     {
         Raylib.BeginDrawing();

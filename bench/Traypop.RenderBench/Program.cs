@@ -18,10 +18,15 @@ if (args is [StartTimes.BareWindowArgument])
 {
     return StartTimes.BareWindow(size);
 }
+if (args is [MemoryUse.BareBoxesArgument, var boxFile, var boxFrames])
+{
+    return MemoryUse.BareProgram(boxFile, boxFrames, size);
+}
 
 var frames = 1200;
 var rounds = 3;
 var startRuns = 5;
+var memoryFrames = 600;
 int? level = null;
 string? shots = null;
 for (var i = 0; i < args.Length; i++)
@@ -41,6 +46,10 @@ for (var i = 0; i < args.Length; i++)
             startRuns = n;
             i++;
             break;
+        case "--memory-frames" when int.TryParse(value, CultureInfo.InvariantCulture, out var n) && n >= 0:
+            memoryFrames = n;
+            i++;
+            break;
         case "--level" when int.TryParse(value, CultureInfo.InvariantCulture, out var n) && n > 0:
             level = n;
             i++;
@@ -50,7 +59,7 @@ for (var i = 0; i < args.Length; i++)
             i++;
             break;
         default:
-            Console.Error.WriteLine("usage: Traypop.RenderBench [--frames N] [--rounds N] [--start-runs N] [--level N] [--shots DIR]");
+            Console.Error.WriteLine("usage: Traypop.RenderBench [--frames N] [--rounds N] [--start-runs N] [--memory-frames N] [--level N] [--shots DIR]");
             return 2;
     }
 }
@@ -89,6 +98,14 @@ try
         game.Frame(shots is not null && i % ShotEvery == ShotEvery - 1 ? Path.Combine(shots, $"frame-{i + 1:000}.png") : null);
     }
     var bare = game.Bare();
+    var memoryOver = false;
+    if (memoryFrames > 0)
+    {
+        var (gamePeak, barePeak) = MemoryUse.Measure(bare, memoryFrames, chosen);
+        memoryOver = gamePeak - barePeak > MemoryUse.MostExtraMegabytes;
+        Console.WriteLine(FormattableString.Invariant(
+            $"memory: game {gamePeak} MB, bare {barePeak} MB, difference {gamePeak - barePeak} MB (peak resident, {memoryFrames} frames; at most {MemoryUse.MostExtraMegabytes} MB more)"));
+    }
     for (var i = 0; i < 60; i++)
     {
         bare.Frame();
@@ -107,7 +124,7 @@ try
         + $"interface partly painted again in {game.InterfaceRepaints - redrawsBefore} frames");
     Console.WriteLine(FormattableString.Invariant(
         $"render: game {gameRecord.Median:F2} ms, bare {bareRecord.Median:F2} ms, ratio {gameRecord.Median / bareRecord.Median:F2}"));
-    return 0;
+    return memoryOver ? 3 : 0;
 }
 finally
 {

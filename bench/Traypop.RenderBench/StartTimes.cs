@@ -29,8 +29,7 @@ internal static class StartTimes
     /// <returns>Median milliseconds of the game and of the bare window.</returns>
     public static (double Game, double Bare) Measure(int runs, int level)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Traypop.Desktop");
-        var bench = Environment.ProcessPath ?? throw new InvalidOperationException("the bench does not know its own path");
+        var (game, bench) = Programs();
         var dataDir = Directory.CreateTempSubdirectory("traypop-start-").FullName;
         try
         {
@@ -55,9 +54,17 @@ internal static class StartTimes
         }
     }
 
+    /// <summary>The game beside the bench, and the bench itself (for its bare modes).</summary>
+    public static (string Game, string Bench) Programs() =>
+        (Path.Combine(AppContext.BaseDirectory, "Traypop.Desktop"),
+            Environment.ProcessPath ?? throw new InvalidOperationException("the bench does not know its own path"));
+
     private static string[] GameArguments(string dataDir) => ["--frames", "1", "--seed", "1", "--data-dir", dataDir];
 
-    private static double Time(string program, string[] arguments)
+    private static double Time(string program, string[] arguments) => Launch(program, arguments).Milliseconds;
+
+    /// <summary>Runs a program to its end; its time from launch to exit and what it printed. A failed run throws.</summary>
+    public static (double Milliseconds, string Output) Launch(string program, string[] arguments)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var argument in arguments)
@@ -74,6 +81,6 @@ internal static class StartTimes
         {
             throw new InvalidOperationException($"{Path.GetFileName(program)} exited with {process.ExitCode}: {error.Result}{output.Result}");
         }
-        return elapsed;
+        return (elapsed, output.Result);
     }
 }
