@@ -44,6 +44,14 @@ public sealed class FlatShader : IDisposable
     /// <summary>False when the driver refused the shader; raylib's default one then draws instead.</summary>
     public bool IsReady { get; private set; }
 
+    public uint Id => _shader.Id;
+
+    public unsafe int MvpLocation => _shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+
+    public unsafe int PositionLocation => _shader.Locs[(int)ShaderLocationIndex.VertexPosition];
+
+    public unsafe int ColorLocation => _shader.Locs[(int)ShaderLocationIndex.VertexColor];
+
     /// <summary>Draws what follows with vertex colour alone; pair with <see cref="End"/>.</summary>
     public void Begin()
     {

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Traypop.Desktop.Rendering;
 
 /// <summary>
-/// Draws bevelled boxes in raylib's immediate mode, shaded by vertex colour from a fixed light: no shader,
-/// so hundreds of boxes share one draw batch. Call between BeginMode3D and EndMode3D.
+/// Shades bevelled boxes and balls by vertex colour from a fixed light, as world-space triangles: written
+/// into a buffer for <see cref="SolidMesh"/>, or drawn in raylib's immediate mode (between
+/// <see cref="SceneView.Begin"/> and <see cref="SceneView.End"/>), where many share one draw batch.
 /// </summary>
 public sealed class ShadedBox
 {
@@ -30,11 +31,26 @@ public sealed class ShadedBox
     /// <summary>How much darker the foot of a side face is than its top: a cheap contact shadow.</summary>
     public float FootDarkening { get; set; } = 0.8f;
 
+    /// <summary>The most corners <see cref="Write"/> gives for one solid: a ball's.</summary>
+    public static readonly int MaxVertices = Math.Max(BoxGeometry.Triangles.Count * 3, BallGeometry.Corners.Count);
+
+    private readonly ShadedVertex[] _scratch = new ShadedVertex[MaxVertices];
+
     /// <summary>
     /// Draws the unit cube (−0.5..0.5 on each axis) transformed by <paramref name="world"/> (row-vector
     /// convention, scale included), with edges bevelled by <paramref name="bevel"/> world units.
     /// </summary>
-    public void Draw(in Matrix4x4 world, Color color, float bevel)
+    public void Draw(in Matrix4x4 world, Color color, float bevel) => Emit(Write(world, color, bevel, _scratch));
+
+    /// <summary>Draws a box, or a ball when <see cref="BoxItem.Round"/>.</summary>
+    public void Draw(in BoxItem box) => Emit(Write(box, _scratch));
+
+    /// <summary>The triangles <see cref="Draw(in BoxItem)"/> draws, in world space; returns how many corners it wrote.</summary>
+    public int Write(in BoxItem box, Span<ShadedVertex> into) =>
+        box.Round ? WriteBall(box.World, box.Color, into) : Write(box.World, box.Color, box.Bevel, into);
+
+    /// <summary>The triangles of a box, in world space, into <paramref name="into"/> (<see cref="MaxVertices"/> long); returns how many corners it wrote.</summary>
+    public int Write(in Matrix4x4 world, Color color, float bevel, Span<ShadedVertex> into)
     {
         var ax = new Vector3(world.M11, world.M12, world.M13);
         var ay = new Vector3(world.M21, world.M22, world.M23);
@@ -42,28 +58,19 @@ public sealed class ShadedBox
         var size = new Vector3(ax.Length(), ay.Length(), az.Length());
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0 || color.A == 0)
         {
-            return;
+            return 0;
         }
         var half = size * 0.5f;
         bevel = Math.Clamp(bevel, 0f, MathF.Min(half.X, MathF.Min(half.Y, half.Z)) * 0.9f);
         ax /= size.X;
         ay /= size.Y;
         az /= size.Z;
-        // The pose carries rotation and position only; the size goes into the vertices so the bevel stays even.
-        var pose = new Matrix4x4(
-            ax.X, ax.Y, ax.Z, 0,
-            ay.X, ay.Y, ay.Z, 0,
-            az.X, az.Y, az.Z, 0,
-            world.M41, world.M42, world.M43, 1);
-
-        // Plain colour: make sure no texture of an earlier draw is still bound.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(pose));
+        // The pose carries rotation and position only; the size goes into the corners so the bevel stays even.
+        var pose = new Pose(ax, ay, az, world.Translation);
         // A mirroring camera or a mirroring (negative) scale flips which winding faces outwards.
         var flip = MirroredView != (Vector3.Dot(Vector3.Cross(ax, ay), az) < 0);
-        Rlgl.Begin(DrawMode.Triangles);
         var triangles = BoxGeometry.Triangles;
+        var n = 0;
         for (var i = 0; i < triangles.Count; i++)
         {
             var t = triangles[i];
@@ -75,76 +82,83 @@ public sealed class ShadedBox
             }
             // Faces looking up get a touch of sky: brighter and slightly whiter.
             var lift = MathF.Max(0f, normal.Y) * 0.07f;
-            Emit(t.A, half, bevel, color, shade, lift, normal.Y);
-            if (flip)
-            {
-                Emit(t.C, half, bevel, color, shade, lift, normal.Y);
-                Emit(t.B, half, bevel, color, shade, lift, normal.Y);
-            }
-            else
-            {
-                Emit(t.B, half, bevel, color, shade, lift, normal.Y);
-                Emit(t.C, half, bevel, color, shade, lift, normal.Y);
-            }
+            into[n++] = Corner(t.A, pose, half, bevel, color, shade, lift, normal.Y);
+            into[n++] = Corner(flip ? t.C : t.B, pose, half, bevel, color, shade, lift, normal.Y);
+            into[n++] = Corner(flip ? t.B : t.C, pose, half, bevel, color, shade, lift, normal.Y);
         }
-        Rlgl.End();
-        Rlgl.PopMatrix();
+        return n;
     }
 
     /// <summary>
-    /// Draws the ball inside the unit cube transformed by <paramref name="world"/> (scale included), shaded
-    /// smoothly by the direction of each corner from its centre.
+    /// The triangles of the ball inside the unit cube transformed by <paramref name="world"/> (scale included),
+    /// shaded smoothly by the direction of each corner from its centre, into <paramref name="into"/>; returns
+    /// how many corners it wrote.
     /// </summary>
-    public void DrawBall(in Matrix4x4 world, Color color)
+    public int WriteBall(in Matrix4x4 world, Color color, Span<ShadedVertex> into)
     {
         var ax = new Vector3(world.M11, world.M12, world.M13);
         var ay = new Vector3(world.M21, world.M22, world.M23);
         var az = new Vector3(world.M31, world.M32, world.M33);
         if (ax.LengthSquared() <= 0 || ay.LengthSquared() <= 0 || az.LengthSquared() <= 0 || color.A == 0)
         {
-            return;
+            return 0;
         }
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
         var flip = MirroredView != (Vector3.Dot(Vector3.Cross(ax, ay), az) < 0);
-        Rlgl.Begin(DrawMode.Triangles);
         var corners = BallGeometry.Corners;
+        var n = 0;
         for (var i = 0; i < corners.Count; i += 3)
         {
-            EmitBall(corners[i], ax, ay, az, color);
-            EmitBall(corners[flip ? i + 2 : i + 1], ax, ay, az, color);
-            EmitBall(corners[flip ? i + 1 : i + 2], ax, ay, az, color);
+            into[n++] = BallCorner(corners[i], world, ax, ay, az, color);
+            into[n++] = BallCorner(corners[flip ? i + 2 : i + 1], world, ax, ay, az, color);
+            into[n++] = BallCorner(corners[flip ? i + 1 : i + 2], world, ax, ay, az, color);
         }
-        Rlgl.End();
-        Rlgl.PopMatrix();
+        return n;
     }
 
-    private void EmitBall(Vector3 corner, Vector3 ax, Vector3 ay, Vector3 az, Color color)
+    private void Emit(int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        // Plain colour: make sure no texture of an earlier draw is still bound.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var v = ref _scratch[i];
+            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+        }
+        Rlgl.End();
+    }
+
+    private ShadedVertex BallCorner(Vector3 corner, in Matrix4x4 world, Vector3 ax, Vector3 ay, Vector3 az, Color color)
     {
         // The normal of a squashed ball is close enough to its stretched direction for shading.
         var normal = Vector3.Normalize(corner.X * ax + corner.Y * ay + corner.Z * az);
         var k = Ambient + (1f - Ambient) * MathF.Max(0f, Vector3.Dot(normal, _light));
         var lift = MathF.Max(0f, normal.Y) * 0.07f;
-        var r = color.R * k + (255 - color.R * k) * lift;
-        var g = color.G * k + (255 - color.G * k) * lift;
-        var b = color.B * k + (255 - color.B * k) * lift;
-        Rlgl.Color4ub(ToByte(r), ToByte(g), ToByte(b), color.A);
-        Rlgl.Vertex3f(corner.X, corner.Y, corner.Z);
+        return new ShadedVertex(Vector3.Transform(corner, world), Shaded(color, k, lift));
     }
 
-    private void Emit(in BoxGeometry.Corner corner, Vector3 half, float bevel, Color color, float shade, float lift, float up)
+    private ShadedVertex Corner(in BoxGeometry.Corner corner, in Pose pose, Vector3 half, float bevel, Color color, float shade, float lift, float up)
     {
         // Side faces darken towards their foot; top faces stay even.
         var foot = up > 0.7f ? 1f : FootDarkening + (1f - FootDarkening) * (corner.Sign.Y * 0.5f + 0.5f);
-        var k = shade * foot;
+        var p = BoxGeometry.Position(corner, half, bevel);
+        return new ShadedVertex(pose.Origin + p.X * pose.X + p.Y * pose.Y + p.Z * pose.Z, Shaded(color, shade * foot, lift));
+    }
+
+    private static Color Shaded(Color color, float k, float lift)
+    {
         var r = color.R * k + (255 - color.R * k) * lift;
         var g = color.G * k + (255 - color.G * k) * lift;
         var b = color.B * k + (255 - color.B * k) * lift;
-        Rlgl.Color4ub(ToByte(r), ToByte(g), ToByte(b), color.A);
-        var p = BoxGeometry.Position(corner, half, bevel);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        return new Color(ToByte(r), ToByte(g), ToByte(b), color.A);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(v, 0f, 255f);
+
+    private readonly record struct Pose(Vector3 X, Vector3 Y, Vector3 Z, Vector3 Origin);
 }

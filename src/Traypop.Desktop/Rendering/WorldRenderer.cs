@@ -28,6 +28,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly FrameScene _scene;
     private readonly ShadedBox _boxes = new();
     private readonly FlatShader _flat = new();
+    private readonly SolidMesh _solids;
     private readonly MarkDrawer _marks = new();
     private readonly ScreenUiLayer _layer;
     private readonly UiPainter _ui;
@@ -36,6 +37,7 @@ public sealed class WorldRenderer : IDisposable
     public WorldRenderer(TextDrawer text, SpriteAtlas sprites, TextWriter log)
     {
         _scene = new FrameScene(log);
+        _solids = new SolidMesh(_flat);
         _ui = new UiPainter(text, sprites, log);
         _layer = new ScreenUiLayer(text);
         _sprites = sprites;
@@ -103,6 +105,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _solids.Dispose();
         _flat.Dispose();
         _layer.Dispose();
     }
@@ -118,18 +121,6 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private void DrawSolid(in BoxItem box)
-    {
-        if (box.Round)
-        {
-            _boxes.DrawBall(box.World, box.Color);
-        }
-        else
-        {
-            _boxes.Draw(box.World, box.Color, box.Bevel);
-        }
-    }
-
     private void DrawBoard()
     {
         var view = _scene.View;
@@ -138,12 +129,21 @@ public sealed class WorldRenderer : IDisposable
         _boxes.MirroredView = SceneView.IsMirrored(view, projection);
         // Solid boxes replace what is behind them: no blending. Boxes and marks are plain colour.
         Rlgl.DisableColorBlend();
-        _flat.Begin();
-        foreach (ref readonly var box in _scene.Opaque)
+        if (_solids.IsAvailable)
         {
-            DrawSolid(box);
+            _solids.Show(_scene.Opaque, _boxes);
+            _solids.Draw();
+            _flat.Begin();
         }
-        Rlgl.DrawRenderBatchActive();
+        else
+        {
+            _flat.Begin();
+            foreach (ref readonly var box in _scene.Opaque)
+            {
+                _boxes.Draw(box);
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.EnableColorBlend();
         _marks.Draw(_scene.Marks, seeThrough: false);
         _flat.End();
@@ -162,7 +162,7 @@ public sealed class WorldRenderer : IDisposable
         _flat.Begin();
         foreach (ref readonly var box in _scene.Transparent)
         {
-            DrawSolid(box);
+            _boxes.Draw(box);
         }
         _marks.Draw(_scene.Marks, seeThrough: true);
         _flat.End();
