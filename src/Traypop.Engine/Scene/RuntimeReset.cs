@@ -8,9 +8,9 @@ namespace Traypop.Engine.Scene;
 /// How one class's unsaved (runtime) fields go back to what a new instance holds: plain values, strings,
 /// static delegates and empty references are copied from a kept new instance in one compiled step;
 /// collections a new instance makes empty are emptied in place; callbacks its constructor binds to the
-/// instance itself stay the instance's own. A class whose new instances hold anything else (an object made in
-/// a field's initialiser, a callback bound to another object) cannot be reset, and copies holding it are
-/// never reused.
+/// instance itself stay the instance's own; objects of our own it makes for itself (a material) are kept and
+/// reset in turn. A class whose new instances hold anything else (a framework object other than those
+/// collections, a callback bound to another object) cannot be reset, and copies holding it are never reused.
 /// </summary>
 internal sealed class RuntimeReset
 {
@@ -18,13 +18,15 @@ internal sealed class RuntimeReset
     private readonly Action<object, object>? _copy;
     private readonly FieldInfo[] _emptied;
     private readonly FieldInfo[] _ownCallbacks;
+    private readonly (FieldInfo Field, RuntimeReset Reset)[] _ownObjects;
 
-    private RuntimeReset(object fresh, Action<object, object>? copy, FieldInfo[] emptied, FieldInfo[] ownCallbacks)
+    private RuntimeReset(object fresh, Action<object, object>? copy, FieldInfo[] emptied, FieldInfo[] ownCallbacks, (FieldInfo, RuntimeReset)[] ownObjects)
     {
         _fresh = fresh;
         _copy = copy;
         _emptied = emptied;
         _ownCallbacks = ownCallbacks;
+        _ownObjects = ownObjects;
     }
 
     /// <summary>Puts <paramref name="target"/>'s runtime fields back to a new instance's.</summary>
@@ -50,6 +52,16 @@ internal sealed class RuntimeReset
                     break;
             }
         }
+        foreach (var (field, reset) in _ownObjects)
+        {
+            var own = field.GetValue(target);
+            if (own == null || own.GetType() != reset._fresh.GetType())
+            {
+                own = Activator.CreateInstance(reset._fresh.GetType(), nonPublic: true)!;
+                field.SetValue(target, own);
+            }
+            reset.Apply(own);
+        }
         foreach (var field in _ownCallbacks)
         {
             // Made by the constructor on the instance itself: the instance's own is already right.
@@ -70,6 +82,7 @@ internal sealed class RuntimeReset
         var copied = new List<FieldInfo>();
         var emptied = new List<FieldInfo>();
         var ownCallbacks = new List<FieldInfo>();
+        var ownObjects = new List<(FieldInfo, RuntimeReset)>();
         for (var t = type; t != null && t != stopAt && t != typeof(object); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -95,13 +108,25 @@ internal sealed class RuntimeReset
                 {
                     emptied.Add(field);
                 }
+                else if (IsOwnObject(value) && For(value.GetType(), value, [], null) is { } nested)
+                {
+                    ownObjects.Add((field, nested));
+                }
                 else
                 {
                     return null;
                 }
             }
         }
-        return new RuntimeReset(fresh, copied.Count == 0 ? null : FieldCopier.Compile(type, copied), [.. emptied], [.. ownCallbacks]);
+        return new RuntimeReset(fresh, copied.Count == 0 ? null : FieldCopier.Compile(type, copied), [.. emptied], [.. ownCallbacks], [.. ownObjects]);
+    }
+
+    /// <summary>An object of our own a new instance makes for itself (a material of its own): kept and reset field by field.</summary>
+    private static bool IsOwnObject(object value)
+    {
+        var type = value.GetType();
+        return type.IsClass && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
+            && value is not (SceneObject or Transform or Component) && type.GetConstructor(Type.EmptyTypes) != null;
     }
 
     private static object EmptyLike(object fresh) => fresh is Array array

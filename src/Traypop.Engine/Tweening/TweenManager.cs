@@ -13,9 +13,10 @@ public sealed class TweenManager
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _added = [];
 
-    // Forgotten move, scale and path tweens that have ended, for the next ones to be made of.
+    // Forgotten move, scale, path and delayed-call tweens that have ended, for the next ones to be made of.
     private readonly Stack<TransformTween> _spare = [];
     private readonly Stack<PathTween> _sparePaths = [];
+    private readonly Stack<IntervalTween> _spareIntervals = [];
     private bool _updating;
 
     /// <summary>Tweens not yet killed, paused and keep-alive ones included (not counting those inside sequences).</summary>
@@ -28,7 +29,7 @@ public sealed class TweenManager
     public Tween DelayedCall(SceneObject? owner, float seconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var tween = new IntervalTween(this, owner, seconds);
+        var tween = _spareIntervals.TryPop(out var spare) ? spare.Reuse(owner, seconds) : new IntervalTween(this, owner, seconds);
         tween.AddOnStepComplete(action);
         return Add(tween);
     }
@@ -155,6 +156,10 @@ public sealed class TweenManager
             case PathTween path:
                 path.Spare();
                 _sparePaths.Push(path);
+                break;
+            case IntervalTween interval:
+                interval.Spare();
+                _spareIntervals.Push(interval);
                 break;
         }
     }

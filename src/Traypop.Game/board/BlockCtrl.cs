@@ -83,8 +83,9 @@ public sealed class BlockCtrl : BaseDragMono
 
     // One translucent cube per cell, shown on the slots a release would fill; borrowed while held.
     private readonly List<SceneObject> _ghosts = [];
-    private Material? _ghostMaterial;
-    private Material? _heldMaterial;
+    // Made with the piece and kept when its pool deals it again.
+    private readonly Material _ghostMaterial = new() { name = GhostName };
+    private readonly Material _heldMaterial = new() { name = FacadeName };
     private Material? _restMaterial;
 
     // The tray whose colour refused the last drop test, and the one shown refusing.
@@ -145,8 +146,6 @@ public sealed class BlockCtrl : BaseDragMono
         heightCtrl?.SetProbe(false);
         if (meshRenderer != null)
         {
-            _ghostMaterial ??= new Material { name = GhostName };
-            _heldMaterial ??= new Material { name = FacadeName };
             // The ghosts and the outline borrowed on a hold then cost the held frames nothing.
             _ghosts.EnsureCapacity(blockCollisions.Count);
             transform.ReserveChildren(blockCollisions.Count + 1);
@@ -534,7 +533,7 @@ public sealed class BlockCtrl : BaseDragMono
         {
             _previewSlots.Clear();
         }
-        if (_ghostMaterial != null && _restMaterial != null)
+        if (_restMaterial != null)
         {
             _ghostMaterial.color = Color.Lerp(_restMaterial.color, Color.white, GhostPaleness).WithAlpha(GhostAlpha);
         }
@@ -580,7 +579,7 @@ public sealed class BlockCtrl : BaseDragMono
 
     private void SeeThrough(bool held)
     {
-        if (meshRenderer == null || _heldMaterial == null)
+        if (meshRenderer == null)
         {
             return;
         }

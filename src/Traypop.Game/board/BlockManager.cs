@@ -61,6 +61,10 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     // Deals whose sequence has not reached its end yet.
     private int _dealsUnderWay;
 
+    // Departures and deal ends that have run, for the next deals to use.
+    private readonly List<Flight> _idleFlights = [];
+    private readonly List<DealEnd> _idleDealEnds = [];
+
     /// <summary>A deal's pieces are still waiting to leave or flying in.</summary>
     public bool IsDealing => _dealsUnderWay > 0;
 
@@ -115,15 +119,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         }
         sequence.Delay(DealTail);
         _dealsUnderWay++;
-        sequence.Callback(() =>
-        {
-            _dealsUnderWay--;
-            // The end of a deal of a level replaced meanwhile hands nothing to the new one.
-            if (level.IsLoaded)
-            {
-                action?.Invoke();
-            }
-        });
+        sequence.Callback(Take(_idleDealEnds, static dealer => new DealEnd(dealer)).Set(level, action));
         sequence.Start(this);
         if (GameManager.gameState == GameState.Playing && !HasRoom())
         {
@@ -148,9 +144,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     /// <summary>Queues the piece's departure from the launch point to <paramref name="target"/>, then the pause before the next one.</summary>
     public void SendBlock(BlockCtrl blockCtrl, ActionSequence aSeq, SlotManager slotManager, Vector3 target)
     {
-        // A piece bombed or unloaded before it leaves may be back from its pool by then, dealt anew.
-        var life = blockCtrl.sceneObject.Reuses;
-        aSeq.Callback(() => Depart(blockCtrl, life, slotManager, target));
+        aSeq.Callback(Take(_idleFlights, static dealer => new Flight(dealer)).Set(blockCtrl, slotManager, target));
         aSeq.Delay(sendBlockInterval);
     }
 
@@ -405,16 +399,32 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         return piece;
     }
 
-    /// <summary>The piece leaves the launch point on a 15-point Bézier arc into its tray.</summary>
-    private void Depart(BlockCtrl piece, int life, SlotManager slotManager, Vector3 target)
+    private T Take<T>(List<T> idle, Func<BlockManager, T> make)
+        where T : class
     {
-        // A bombed piece, or one of a level replaced mid-deal, is gone or about to go.
-        var level = piece.Alive && piece.sceneObject.Reuses == life ? piece.sceneObject.GetComponentInParent<LevelMessage>() : null;
+        if (idle.Count == 0)
+        {
+            return make(this);
+        }
+        var kept = idle[^1];
+        idle.RemoveAt(idle.Count - 1);
+        return kept;
+    }
+
+    /// <summary>The piece leaves the launch point on a 15-point Bézier arc into its tray.</summary>
+    private void Depart(Flight flight)
+    {
+        var piece = flight.Piece!;
+        // A bombed piece, or one of a level replaced mid-deal, is gone or about to go; gone, its pool may have dealt it anew.
+        var level = piece.Alive && piece.sceneObject.Reuses == flight.Life ? piece.sceneObject.GetComponentInParent<LevelMessage>() : null;
         var launch = level?.levelData.sendBtn;
         if (level == null || !level.IsLoaded || launch == null)
         {
+            flight.Done();
             return;
         }
+        var slotManager = flight.Tray!;
+        var target = flight.Target;
         piece.blockLayer = slotManager.blockLayer;
         var start = launch.position;
         piece.transform.position = start;
@@ -423,11 +433,14 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         var end = target + lift;
         var control = ((start + end) / 2f) + lift + (2f * Vector3.UnitY);
         (audioManager ??= FuncManager.GetManager<AudioManager>()).PlayAudioEffect(AudioClipType.BlockReset, 1f, false);
-        piece.transform.DOPath(Bezier.Bezier2Path(start, control, end, _flightPath), FlightTime).OnComplete(() => Arrive(piece, end)).Forget();
+        flight.End = end;
+        piece.transform.DOPath(Bezier.Bezier2Path(start, control, end, _flightPath), FlightTime).OnComplete(flight.Land).Forget();
     }
 
-    private void Arrive(BlockCtrl piece, Vector3 end)
+    private void Arrive(Flight flight)
     {
+        var (piece, end) = (flight.Piece!, flight.End);
+        flight.Done();
         if (piece.sceneObject.GetComponentInParent<LevelMessage>() is not { IsLoaded: true } level)
         {
             return;
@@ -436,5 +449,79 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         level.GuideArrival(piece);
         piece.SaveBaseInfo();
         sentBlocks.Add(piece);
+    }
+
+    /// <summary>One dealt piece's departure and flight, kept for a later deal once it is over: a deal makes no callbacks.</summary>
+    private sealed class Flight
+    {
+        private readonly BlockManager _dealer;
+
+        public Flight(BlockManager dealer)
+        {
+            _dealer = dealer;
+            Leave = () => _dealer.Depart(this);
+            Land = () => _dealer.Arrive(this);
+        }
+
+        public Action Leave { get; }
+
+        public Action Land { get; }
+
+        public BlockCtrl? Piece { get; private set; }
+
+        /// <summary>The piece's life when it was dealt: one bombed or unloaded meanwhile may be back from its pool.</summary>
+        public int Life { get; private set; }
+
+        public SlotManager? Tray { get; private set; }
+
+        public Vector3 Target { get; private set; }
+
+        public Vector3 End { get; set; }
+
+        public Action Set(BlockCtrl piece, SlotManager tray, Vector3 target)
+        {
+            (Piece, Life, Tray, Target) = (piece, piece.sceneObject.Reuses, tray, target);
+            return Leave;
+        }
+
+        public void Done()
+        {
+            (Piece, Tray) = (null, null);
+            _dealer._idleFlights.Add(this);
+        }
+    }
+
+    /// <summary>The end of one deal, kept for a later deal once it has run.</summary>
+    private sealed class DealEnd
+    {
+        private readonly BlockManager _dealer;
+        private readonly Action _run;
+        private LevelMessage? _level;
+        private Action? _action;
+
+        public DealEnd(BlockManager dealer)
+        {
+            _dealer = dealer;
+            _run = Run;
+        }
+
+        public Action Set(LevelMessage level, Action? action)
+        {
+            (_level, _action) = (level, action);
+            return _run;
+        }
+
+        private void Run()
+        {
+            var (level, action) = (_level!, _action);
+            (_level, _action) = (null, null);
+            _dealer._idleDealEnds.Add(this);
+            _dealer._dealsUnderWay--;
+            // The end of a deal of a level replaced meanwhile hands nothing to the new one.
+            if (level.IsLoaded)
+            {
+                action?.Invoke();
+            }
+        }
     }
 }

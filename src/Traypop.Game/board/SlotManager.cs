@@ -77,7 +77,15 @@ public sealed class SlotManager : Behaviour
 
     private readonly List<Slot> _scratchSlots = [];
     private readonly List<BlockCtrl> _scratchBlocks = [];
+    private readonly List<UIGoalItem> _scratchGoals = [];
     private MeshRenderer? _look;
+
+    // The steps of the grow-in and the pop, made once with the tray: a pop then makes no garbage.
+    private readonly Action _releaseBodies;
+    private readonly Action _popGrown;
+    private readonly Action _popShrunk;
+    private readonly Action _popEnded;
+    private Vector3 _popAt;
 
     // The lock's handlers, kept so that opening can take the counting one off the bus.
     private Action<UpdateRemoveBlockEvent>? _countCells;
@@ -90,6 +98,14 @@ public sealed class SlotManager : Behaviour
 
     /// <summary>Locked and not opened yet: a feeder tray in this state holds nothing and is not dealt into.</summary>
     public bool IsShut => lockState == LockState.Lock && !IsOpened;
+
+    public SlotManager()
+    {
+        _releaseBodies = ReleaseBodies;
+        _popGrown = PopGrown;
+        _popShrunk = PopShrunk;
+        _popEnded = PopEnded;
+    }
 
     public static bool SamePoint(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < SamePointSqr;
 
@@ -129,7 +145,7 @@ public sealed class SlotManager : Behaviour
             }
         }
         transform.localScale = Vector3.Zero;
-        transform.DOScale(1f, GrowTime).OnComplete(ReleaseBodies).Forget();
+        transform.DOScale(1f, GrowTime).OnComplete(_releaseBodies).Forget();
     }
 
     public void InitSlot()
@@ -374,22 +390,10 @@ public sealed class SlotManager : Behaviour
         {
             return false;
         }
-        Pop();
-        return true;
-    }
-
-    // Apart from the check above: what the pop's callbacks hold would otherwise be made at every landing.
-    private void Pop()
-    {
         IsPopping = true;
-        var position = transform.position;
-        transform.DOScale(PopScale, Comfort.MotionTime(PopGrowTime)).OnComplete(() =>
-        {
-            FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockBreak, 1f, false);
-            VibratorManager.Trigger(HapticTypes.MediumImpact);
-            transform.DOScale(0f, Comfort.MotionTime(PopShrinkTime)).OnComplete(() =>
-                World.Current.Tweens.DelayedCall(sceneObject, Comfort.MotionTime(PopPause), () => FinishPop(position)).SetUpdate(true)).Forget();
-        }).Forget();
+        _popAt = transform.position;
+        transform.DOScale(PopScale, Comfort.MotionTime(PopGrowTime)).OnComplete(_popGrown).Forget();
+        return true;
     }
 
     /// <summary>
@@ -632,6 +636,18 @@ public sealed class SlotManager : Behaviour
         _scratchSlots.Clear();
     }
 
+    private void PopGrown()
+    {
+        FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.BlockBreak, 1f, false);
+        VibratorManager.Trigger(HapticTypes.MediumImpact);
+        transform.DOScale(0f, Comfort.MotionTime(PopShrinkTime)).OnComplete(_popShrunk).Forget();
+    }
+
+    private void PopShrunk() =>
+        World.Current.Tweens.DelayedCall(sceneObject, Comfort.MotionTime(PopPause), _popEnded).SetUpdate(true).Forget();
+
+    private void PopEnded() => FinishPop(_popAt);
+
     /// <summary>The end of a pop: a fresh tray where this one stood, this one gone, its pieces counted.</summary>
     private void FinishPop(Vector3 position)
     {
@@ -655,10 +671,12 @@ public sealed class SlotManager : Behaviour
             dealer.blockCount++;
             dealer.cubeCount += block.blockCollisions.Count;
             events.Send(new UpdateRemoveBlockEvent(block));
-            foreach (var goal in goals.GetGoal(block))
+            goals.GetGoal(block, _scratchGoals);
+            foreach (var goal in _scratchGoals)
             {
                 goal.BlockUIAnimation(block);
             }
+            _scratchGoals.Clear();
             cells += block.blockCollisions.Count;
         }
         level.currentLevelMoney += World.Current.Random.Range(1, 5);

@@ -20,8 +20,10 @@ public sealed class TrayTint : Behaviour
     private readonly List<MeshRenderer> _tiles = [];
     private SlotManager? _tray;
     private MeshRenderer? _rim;
-    private Material? _rimTint;
-    private Material? _tileTint;
+    // The tray's own tints, made with it and kept when its pool hands it out again.
+    private readonly Material _rimTint = new() { name = "Tray rim" };
+    private readonly Material _tileTint = new() { name = "Tray tiles" };
+    private readonly List<Slot> _slots = [];
     private Material? _rimPlain;
     private Material? _tilePlain;
     private ColorType _shown;
@@ -41,8 +43,8 @@ public sealed class TrayTint : Behaviour
     {
         _tray = GetComponent<SlotManager>();
         _rim = GetComponent<MeshRenderer>();
-        var slots = sceneObject.GetComponentsInChildren<Slot>();
-        foreach (var slot in slots)
+        sceneObject.GetComponentsInChildren(false, _slots);
+        foreach (var slot in _slots)
         {
             var tile = slot.GetComponent<MeshRenderer>();
             if (tile != null)
@@ -50,8 +52,7 @@ public sealed class TrayTint : Behaviour
                 _tiles.Add(tile);
             }
         }
-        _rimTint = new Material { name = name + " rim" };
-        _tileTint = new Material { name = name + " tiles" };
+        _slots.Clear();
     }
 
     protected override void Update()
@@ -76,9 +77,9 @@ public sealed class TrayTint : Behaviour
         var paint = tinted ? SkinManager.GetColor(color).color : default;
         if (_rim != null)
         {
-            _rim.material = tinted ? Blend(_rimTint!, _rimPlain, paint, _emphasised ? 1f : rimShare) : _rimPlain;
+            _rim.material = tinted ? Blend(_rimTint, _rimPlain, paint, _emphasised ? 1f : rimShare) : _rimPlain;
         }
-        var tile = tinted ? Blend(_tileTint!, _tilePlain, paint, tileShare) : _tilePlain;
+        var tile = tinted ? Blend(_tileTint, _tilePlain, paint, tileShare) : _tilePlain;
         foreach (var renderer in _tiles)
         {
             renderer.material = tile;

@@ -34,6 +34,10 @@ public sealed class CoinTweenPanel : Behaviour
     /// <summary>Told the coins each landing sprite carries.</summary>
     public Action<int>? onReceivedCoin;
 
+    // The sprites a burst takes, and bursts whose last sprite has landed: a burst then makes no garbage.
+    private readonly List<CoinTween> _taken = [];
+    private readonly List<Burst> _idleBursts = [];
+
     /// <summary>A sprite is on its way: each one is active from its launch until it has faded on the counter.</summary>
     public bool CoinsInFlight
     {
@@ -76,26 +80,35 @@ public sealed class CoinTweenPanel : Behaviour
         var unit = canvasRenderMode == CanvasRenderMode.ScreenSpaceCamera ? 1f : 100f;
         var centre = Required(bezierControlPoint, "BezierControlPoint").position;
         var random = sceneObject.World.Random;
+        var burst = _idleBursts.Count > 0 ? _idleBursts[^1] : new Burst(this);
+        if (_idleBursts.Count > 0)
+        {
+            _idleBursts.RemoveAt(_idleBursts.Count - 1);
+        }
+        burst.Set(finalCoin, timeCoin, onComplete);
         for (var i = 0; i < n; i++)
         {
             var dx = random.Range(-1.5f, 1.5f);
             var dy = random.Range(-2, 0);
-            var index = i;
             sprites[i].Move(
                 i,
                 startPos,
                 centre + (unit * new Vector3(dx, dy, 0f)),
                 targetTrans,
                 -1f,
-                () => OnTweenCompleted(index, finalCoin, timeCoin, onComplete),
+                burst.Landings[i],
                 duration);
         }
     }
 
-    /// <summary>The first <paramref name="count"/> idle sprites of the pool, made from the template when too few are idle.</summary>
+    /// <summary>
+    /// The first <paramref name="count"/> idle sprites of the pool, made from the template when too few are idle;
+    /// the panel's own list, good until the next call.
+    /// </summary>
     public List<CoinTween> GetTweenList(int count)
     {
-        var taken = new List<CoinTween>(count);
+        var taken = _taken;
+        taken.Clear();
         foreach (var sprite in coinTweens)
         {
             if (taken.Count == count)
@@ -150,6 +163,42 @@ public sealed class CoinTweenPanel : Behaviour
         canvasRenderMode = canvas.renderMode;
         coinTweens.Clear();
         sceneObject.GetComponentsInChildren(true, coinTweens);
+    }
+
+    /// <summary>One burst's shares, told by each of its sprites as it lands; sprite 0 lands last and ends it.</summary>
+    private sealed class Burst
+    {
+        private readonly CoinTweenPanel _panel;
+        private int _finalCoin;
+        private int _timeCoin;
+        private Action? _onComplete;
+
+        public Burst(CoinTweenPanel panel)
+        {
+            _panel = panel;
+            Landings = new Action[BurstSize];
+            for (var i = 0; i < BurstSize; i++)
+            {
+                var index = i;
+                Landings[i] = () => Landed(index);
+            }
+        }
+
+        public Action[] Landings { get; }
+
+        public void Set(int finalCoin, int timeCoin, Action? onComplete) =>
+            (_finalCoin, _timeCoin, _onComplete) = (finalCoin, timeCoin, onComplete);
+
+        private void Landed(int index)
+        {
+            var onComplete = _onComplete;
+            if (index == 0)
+            {
+                _onComplete = null;
+                _panel._idleBursts.Add(this);
+            }
+            _panel.OnTweenCompleted(index, _finalCoin, _timeCoin, onComplete);
+        }
     }
 
     private Transform Child(string path) =>

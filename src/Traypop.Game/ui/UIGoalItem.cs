@@ -36,6 +36,7 @@ public sealed class UIGoalItem : Behaviour
 
     // Kept and replayed, so an arrival makes no tween; made paused with the item.
     private Tween? _pulse;
+    private readonly List<Flight> _idleFlights = [];
 
     /// <summary>Writes the count; at 0 the goal closes. <paramref name="value"/> true adds the pulse.</summary>
     public void UpdateUI(bool value)
@@ -69,8 +70,13 @@ public sealed class UIGoalItem : Behaviour
         rect.anchorMin = new Vector2(0.5f, 0.5f);
         rect.anchorMax = new Vector2(0.5f, 0.5f);
         rect.anchoredPosition = TransformTools.WorldPosToOverlay(blockCtrl.transform.position, root.size);
-        var level = LevelManager.Instance?.CurrentLevel;
-        rect.DOMove(transform.position, FlyTime).OnComplete(() => Arrive(blockCtrl, copy, level)).Forget();
+        var flight = _idleFlights.Count > 0 ? _idleFlights[^1] : new Flight(this);
+        if (_idleFlights.Count > 0)
+        {
+            _idleFlights.RemoveAt(_idleFlights.Count - 1);
+        }
+        flight.Set(blockCtrl, copy, LevelManager.Instance?.CurrentLevel);
+        rect.DOMove(transform.position, FlyTime).OnComplete(flight.Land).Forget();
     }
 
     protected override void Awake()
@@ -95,7 +101,7 @@ public sealed class UIGoalItem : Behaviour
         return _pulse;
     }
 
-    private void Arrive(BlockCtrl piece, SceneObject copy, SceneObject? level)
+    private void Arrive(BlockCtrl piece, int life, SceneObject copy, SceneObject? level)
     {
         SceneObject.Destroy(copy);
         // A flight that outlives its level (a restart or another level within the flight) counts for nothing:
@@ -107,10 +113,44 @@ public sealed class UIGoalItem : Behaviour
         count -= blockType == BlockType.None ? piece.blockCollisions.Count : 1;
         FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.CollectGoal, CollectVolume, false);
         UpdateUI(true);
-        // A piece counted by two goals is destroyed by the first arrival only.
-        if (piece.Alive)
+        // A piece counted by two goals is destroyed by the first arrival only; once gone, its pool may deal it anew.
+        if (piece.Alive && piece.sceneObject.Reuses == life)
         {
             SceneObject.Destroy(piece.sceneObject);
+        }
+    }
+
+    /// <summary>One icon's flight to the item, kept for the next once it has landed: a pop makes no callbacks.</summary>
+    private sealed class Flight
+    {
+        private readonly UIGoalItem _item;
+        private BlockCtrl? _piece;
+        private int _life;
+        private SceneObject? _copy;
+        private SceneObject? _level;
+
+        public Flight(UIGoalItem item)
+        {
+            _item = item;
+            Land = Landed;
+        }
+
+        public Action Land { get; }
+
+        public void Set(BlockCtrl piece, SceneObject copy, SceneObject? level)
+        {
+            _piece = piece;
+            _life = piece.sceneObject.Reuses;
+            _copy = copy;
+            _level = level;
+        }
+
+        private void Landed()
+        {
+            var (piece, copy, level) = (_piece!, _copy!, _level);
+            (_piece, _copy, _level) = (null, null, null);
+            _item._idleFlights.Add(this);
+            _item.Arrive(piece, _life, copy, level);
         }
     }
 

@@ -76,6 +76,13 @@ public sealed class UIGoalPanel : BaseUIManager
     public List<UIGoalItem> GetGoal(BlockCtrl piece)
     {
         var goals = new List<UIGoalItem>();
+        GetGoal(piece, goals);
+        return goals;
+    }
+
+    /// <summary>As <see cref="GetGoal(BlockCtrl)"/>, into <paramref name="goals"/>: a pop asks for each piece it clears.</summary>
+    public void GetGoal(BlockCtrl piece, List<UIGoalItem> goals)
+    {
         foreach (var item in levelGoalItems)
         {
             if ((item.blockType == piece.blockType || item.blockType == BlockType.None)
@@ -84,7 +91,6 @@ public sealed class UIGoalPanel : BaseUIManager
                 goals.Add(item);
             }
         }
-        return goals;
     }
 
     /// <summary>Closes a goal once; closing the last one celebrates and wins the level a second later.</summary>

@@ -58,6 +58,59 @@ public sealed class TweenReuseTests
     }
 
     [Theory]
+    [InlineData("loops")]
+    [InlineData("unscaled")]
+    [InlineData("killed early")]
+    [InlineData("owner destroyed")]
+    public void Delayed_call_made_of_a_spare_one_calls_as_a_new_one(string previous)
+    {
+        Assert.Equal(DelayedCalls(null), DelayedCalls(previous));
+    }
+
+    private static List<long> DelayedCalls(string? previous)
+    {
+        var rig = new TweenRig();
+        rig.World.Time.TimeScale = 0.5f;
+        var obj = rig.Make();
+        Tween? old = null;
+        var remade = false;
+        if (previous != null)
+        {
+            var other = rig.Make("Other");
+            old = rig.Tweens.DelayedCall(other, 0.05f, () => obj.name = remade ? "stale" : obj.name);
+            switch (previous)
+            {
+                case "loops":
+                    old.SetLoops(3);
+                    break;
+                case "unscaled":
+                    old.SetUpdate(true);
+                    break;
+                case "killed early":
+                    rig.Frames(1);
+                    old.Kill();
+                    break;
+                default:
+                    SceneObject.Destroy(other);
+                    break;
+            }
+            old.Forget();
+            rig.Frames(60);
+        }
+        var calls = new List<long>();
+        var start = rig.FrameCount;
+        remade = true;
+        var made = rig.Tweens.DelayedCall(obj, 0.1f, () => calls.Add(rig.FrameCount - start));
+        if (old != null)
+        {
+            Assert.Same(old, made);
+        }
+        rig.Frames(60);
+        Assert.Equal("Obj", obj.name);
+        return calls;
+    }
+
+    [Theory]
     [InlineData(3)]
     [InlineData(2)]
     [InlineData(5)]
