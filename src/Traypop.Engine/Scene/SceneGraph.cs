@@ -415,8 +415,7 @@ public sealed class SceneGraph
 
     /// <summary>
     /// Pooled copies among the destroyed go back to their pools, each taken off what it hung below: a copy
-    /// that no longer has its original's shape (children or components added to it) is simply dropped. A
-    /// parked copy looks as it did when it died, as any destroyed object does, until it is handed out again.
+    /// that no longer has its original's shape (children or components added to it) is simply dropped.
     /// </summary>
     private void Park(List<SceneObject> destroyed)
     {
@@ -439,6 +438,8 @@ public sealed class SceneGraph
             {
                 continue;
             }
+            // Made new at once, so a parked copy keeps nothing of the play it left alive.
+            _cloner.Refill(original, copy);
             if (!_parked.TryGetValue(original, out var free))
             {
                 free = [];

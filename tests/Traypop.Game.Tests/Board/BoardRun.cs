@@ -128,12 +128,18 @@ internal sealed class BoardRun : IDisposable
         var world = run.World;
         var input = world.Input;
         var camera = Camera.main!;
+        var anchor = Vector3.Zero;
+        var at = Vector3.Zero;
         for (var i = 0; i < frames; i++)
         {
-            var anchor = piece.blockCollisions[0].transform.position;
+            // A piece gone meanwhile (a bomb, a restart) is steered for where it was last seen.
+            if (piece.Alive)
+            {
+                (anchor, at) = (piece.blockCollisions[0].transform.position, piece.transform.position);
+            }
             var seen = SeenAt(anchor, point.Y);
             var miss = new Vector3(point.X - seen.X, 0f, point.Z - seen.Z);
-            var depth = camera.WorldToScreenPoint(piece.transform.position).Z;
+            var depth = camera.WorldToScreenPoint(at).Z;
             var finger = camera.ScreenToWorldPoint(new Vector3(ScreenPoint.FromPointer(input.PointerPosition, world.ScreenSize), depth));
             var aim = camera.WorldToScreenPoint(finger + miss);
             input.MovePointer(ScreenPoint.ToPointer(new Vector2(aim.X, aim.Y), world.ScreenSize));
