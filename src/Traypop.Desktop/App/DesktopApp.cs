@@ -97,7 +97,7 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
             device.LoadAll(RenderSounds());
         }
         var speakers = new SpeakerOutput(device, log);
-        var session = GameSession.Start(options, contentDir, log, error, out var failure, speakers, backgroundSaves: true);
+        var session = GameSession.Start(options, contentDir, log, error, out var failure, speakers, backgroundSaves: true, collectBeforeScene: true);
         return new StartedSession(session, speakers, failure);
     }
 

@@ -52,10 +52,12 @@ public sealed class GameSession
     /// <paramref name="log"/>) when the content is missing or broken or start-up threw; <paramref name="line"/>
     /// is that line. The game's own log lines go to <paramref name="log"/>; a repaired or reset save is also
     /// told on <paramref name="error"/>. With <paramref name="backgroundSaves"/> end-of-frame saves write on a
-    /// thread of their own (the window, which saves once more when it quits).
+    /// thread of their own (the window, which saves once more when it quits); <paramref name="collectBeforeScene"/>
+    /// is <see cref="GameHostOptions.CollectBeforeScene"/> (the window's peak memory).
     /// </summary>
     public static GameSession? Start(
-        DesktopOptions options, string contentDir, TextWriter log, TextWriter error, out string? line, IAudioOutput? audio = null, bool backgroundSaves = false)
+        DesktopOptions options, string contentDir, TextWriter log, TextWriter error, out string? line, IAudioOutput? audio = null, bool backgroundSaves = false,
+        bool collectBeforeScene = false)
     {
         var seed = options.Seed ?? Random.Shared.Next();
         var settings = new Dictionary<string, string>(BuildSettings(options), StringComparer.Ordinal);
@@ -75,6 +77,7 @@ public sealed class GameSession
                 DevelopmentKeys = options.Dev,
                 RethrowHookExceptions = true,
                 BackgroundSaves = backgroundSaves,
+                CollectBeforeScene = collectBeforeScene,
                 LogSinks = [log as ILogSink ?? new TextWriterLogSink(log)],
                 AudioOutput = audio,
                 Settings = settings,

@@ -82,6 +82,10 @@ public sealed class GameHost
         var loader = new ContentLoader(world, contentDir, assemblies: options.Assemblies.Count > 0 ? options.Assemblies : null);
         world.Instances.Set(loader.Library);
         var scene = LoadLibraryWhileCheckingBundles(loader, Directory.Exists(streaming) ? streaming : null);
+        if (options.CollectBeforeScene)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         if ((scene is null ? [] : loader.LoadScene(scene)).Count == 0)
         {
             // Without objects nothing would ever run: an empty window, not a game.
