@@ -30,13 +30,18 @@ public sealed class BoxCollider : Component
 
     protected override void OnLeftScene() => sceneObject.World.Physics.Unregister(this);
 
-    internal WorldBox ComputeWorldBox()
+    internal void CheckSize()
     {
         // Written so that NaN fails too.
         if (!(size.X >= 0 && size.Y >= 0 && size.Z >= 0))
         {
             throw new ArgumentException($"box collider on '{name}' has an invalid size {size}", nameof(size));
         }
+    }
+
+    internal WorldBox ComputeWorldBox()
+    {
+        CheckSize();
         var m = transform.localToWorldMatrix;
         var half = size * 0.5f;
         // Extents of the transformed box: each world axis gathers the absolute matrix column (row vectors).

@@ -156,17 +156,33 @@ public sealed class PhysicsWorld
     private void RunStep()
     {
         _live.Clear();
+        var triggers = 0;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
             if (collider.IsLive)
             {
-                _live.Add(new LiveCollider(collider, collider.ComputeWorldBox()));
+                _live.Add(new LiveCollider(collider, default));
+                triggers += collider.isTrigger ? 1 : 0;
+            }
+        }
+        // Most steps have no trigger (one lives only while a piece is held): no overlap to find, so no boxes
+        // to work out, though a bad size still fails the step.
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var collider = _live[i].Collider;
+            if (triggers > 0)
+            {
+                _live[i] = new LiveCollider(collider, collider.ComputeWorldBox());
+            }
+            else
+            {
+                collider.CheckSize();
             }
         }
         _contacts.Clear();
         _currentKeys.Clear();
-        for (var i = 0; i < _live.Count; i++)
+        for (var i = 0; i < _live.Count && triggers > 0; i++)
         {
             var trigger = _live[i];
             if (!trigger.Collider.isTrigger)

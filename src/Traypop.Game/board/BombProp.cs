@@ -41,16 +41,32 @@ public sealed class BombProp : Behaviour
 
     private bool _bursting;
 
-    /// <summary>Flies from where the bomb is to <paramref name="target"/> in <see cref="FlightTime"/>, bursts there and runs <paramref name="action"/>.</summary>
-    public void ThrowBomb(Vector3 target, Action action)
+    // A bomb flies once at a time (its pool hands it out again only once it has switched itself off), so what
+    // a throw needs is kept here and a throw makes nothing.
+    private readonly Vector3[] _path = new Vector3[(int)Bezier.pointCount];
+    private readonly Action _explode;
+    private Action<SlotManager, LevelMessage>? _burst;
+    private SlotManager? _tray;
+    private LevelMessage? _level;
+
+    public BombProp() => _explode = Explode;
+
+    /// <summary>
+    /// Flies from where the bomb is to <paramref name="target"/> in <see cref="FlightTime"/>, bursts there and
+    /// hands <paramref name="tray"/> and <paramref name="level"/> to <paramref name="burst"/>.
+    /// </summary>
+    public void ThrowBomb(Vector3 target, SlotManager tray, LevelMessage level, Action<SlotManager, LevelMessage> burst)
     {
-        ArgumentNullException.ThrowIfNull(action);
+        ArgumentNullException.ThrowIfNull(burst);
+        _tray = tray;
+        _level = level;
+        _burst = burst;
         bombFacade?.SetActive(true);
         // Off in flight, so that switching it on at the burst plays it.
         flash?.SetActive(false);
         var start = transform.position;
         var control = ((start + target) / 2f) + (ArcHeight * Vector3.UnitY);
-        transform.DOPath(Bezier.Bezier2Path(start, control, target), FlightTime).OnComplete(() => Explode(action)).Forget();
+        transform.DOPath(Bezier.Bezier2Path(start, control, target, _path), FlightTime).OnComplete(_explode).Forget();
     }
 
     protected override void Awake()
@@ -69,7 +85,7 @@ public sealed class BombProp : Behaviour
         }
     }
 
-    private void Explode(Action action)
+    private void Explode()
     {
         FuncManager.GetManager<AudioManager>().PlayAudioEffect(AudioClipType.Bomb, BombVolume, false);
         bombFacade?.SetActive(false);
@@ -77,6 +93,12 @@ public sealed class BombProp : Behaviour
         flash?.SetActive(true);
         MainCameraController.Instance?.mainVirtualCam?.GetComponent<BoardFraming>()?.Shake(ShakeStrength, ShakeTime);
         _bursting = true;
-        action();
+        var burst = _burst!;
+        var tray = _tray!;
+        var level = _level!;
+        _burst = null;
+        _tray = null;
+        _level = null;
+        burst(tray, level);
     }
 }

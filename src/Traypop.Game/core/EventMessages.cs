@@ -53,7 +53,8 @@ public readonly struct UpdateAllUIEvent
 }
 
 /// <summary>The last goal item of the level was collected: time to celebrate.</summary>
-public sealed class RainBow
+/// <remarks>A value, like the other messages sent in play.</remarks>
+public readonly struct RainBow
 {
 }
 

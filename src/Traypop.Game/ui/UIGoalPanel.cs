@@ -29,6 +29,10 @@ public sealed class UIGoalPanel : BaseUIManager
     /// <summary>The current level's goals that are still open, in goal order.</summary>
     public List<UIGoalItem> levelGoalItems = [];
 
+    // The win's delay, kept and replayed, so the last goal closing makes nothing; and the level it is for.
+    private Tween? _win;
+    private SceneObject? _winLevel;
+
     /// <summary>Collects the goal items that are active now; run once, when the level manager is created.</summary>
     public void Init()
     {
@@ -37,6 +41,7 @@ public sealed class UIGoalPanel : BaseUIManager
         // Nothing to show until a level hands over its goals: no empty card, no placeholder icons.
         ClearGoal();
         sceneObject.SetActive(false);
+        KeptWin();
     }
 
     /// <summary>Shows a level's goals, one item each, in order.</summary>
@@ -111,18 +116,29 @@ public sealed class UIGoalPanel : BaseUIManager
 
     public override void LHide() => tweener = transform.DOScale(0f, ShowTime);
 
-    // Apart from the goal closing: what the win's callback holds would otherwise be made at every goal closed.
     private void Celebrate()
     {
-        var world = World.Current;
-        world.Events.Send(new RainBow());
-        var level = LevelManager.Instance?.CurrentLevel;
-        world.Tweens.DelayedCall(sceneObject, WinDelay, () => DeclareWin(level)).SetUpdate(true);
+        World.Current.Events.Send(new RainBow());
+        // A win still pending is for a level no longer played, which it would not win: replaying drops it.
+        _winLevel = LevelManager.Instance?.CurrentLevel;
+        KeptWin().Restart();
+    }
+
+    private Tween KeptWin()
+    {
+        if (_win is not { IsActive: true })
+        {
+            _win = World.Current.Tweens.DelayedCall(sceneObject, WinDelay, DeclareWin).SetUpdate(true).SetAutoKill(false);
+            _win.Pause();
+        }
+        return _win;
     }
 
     /// <summary>The win stands only if nothing ended the level in the meantime: no fail, no other level loaded.</summary>
-    private static void DeclareWin(SceneObject? level)
+    private void DeclareWin()
     {
+        var level = _winLevel;
+        _winLevel = null;
         if (GameManager.gameState != GameState.Playing || !ReferenceEquals(LevelManager.Instance?.CurrentLevel, level))
         {
             return;

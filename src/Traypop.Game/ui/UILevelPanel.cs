@@ -73,6 +73,18 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
     private Tween? _tipTimer;
     private Action? _hideTip;
 
+    // The boosters' effects, made once: a click hands one to the payment and makes none.
+    private readonly Action _deal;
+    private readonly Action _bomb;
+    private readonly Action _undo;
+
+    public UILevelPanel()
+    {
+        _deal = Deal;
+        _bomb = Bomb;
+        _undo = Undo;
+    }
+
     /// <summary>Finds the elements; a missing one is an authoring error and stops the set-up there.</summary>
     public void Init()
     {
@@ -327,19 +339,19 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
     private void OnDeal()
     {
         PlayClick();
-        dealModel.AdBtnAction(Deal);
+        dealModel.AdBtnAction(_deal);
     }
 
     private void OnBomb()
     {
         PlayClick();
-        bombModel.AdBtnAction(Bomb);
+        bombModel.AdBtnAction(_bomb);
     }
 
     private void OnUndo()
     {
         PlayClick();
-        undoModel.AdBtnAction(Undo);
+        undoModel.AdBtnAction(_undo);
     }
 
     private void OnMagnet()
@@ -378,13 +390,12 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         }
         var bomb = LPoolManager.Release(NameCode.PoolBombProp, launch.position).GetComponent<BombProp>()
             ?? throw new InvalidOperationException("UILevelPanel: the bomb pool's objects have no BombProp");
-        var level = Levels.levelMessage!;
-        bomb.ThrowBomb(tray.transform.position, () =>
+        bomb.ThrowBomb(tray.transform.position, tray, Levels.levelMessage!, static (hit, level) =>
         {
             // A restart during the throw: the tray belongs to a level no longer played.
             if (level.IsLoaded)
             {
-                tray.ClearAllSlot();
+                hit.ClearAllSlot();
             }
         });
     }
