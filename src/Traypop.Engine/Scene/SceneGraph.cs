@@ -120,8 +120,11 @@ public sealed class SceneGraph
         {
             copy = free[^1];
             free.RemoveAt(free.Count - 1);
-            // Made new again from the original as it is now: a live original may have changed since.
-            _cloner.Refill(original, copy);
+            // Made new when parked; a live original (not a template, which play leaves as it is) may have changed since.
+            if (!original.IsTemplate)
+            {
+                _cloner.Refill(original, copy);
+            }
             copy.Revive();
             copy.Reuses++;
         }
