@@ -27,6 +27,22 @@ public sealed class SolidVerticesTests
         return [.. all];
     }
 
+    /// <summary>The GPU's copy: what it holds after each update sent only the dirty corners.</summary>
+    private sealed class Sent
+    {
+        private ShadedVertex[] _held = [];
+
+        public ShadedVertex[] Apply(SolidVertices kept)
+        {
+            var all = kept.Vertices;
+            var (start, length) = kept.Dirty;
+            Assert.InRange(start + length, 0, all.Length);
+            Array.Resize(ref _held, Math.Max(_held.Length, all.Length));
+            all.Slice(start, length).CopyTo(_held.AsSpan(start));
+            return _held[..all.Length];
+        }
+    }
+
     [Fact]
     public void AnUnchangedBoardIsNotWrittenAgain()
     {
@@ -51,7 +67,9 @@ public sealed class SolidVerticesTests
     {
         var shader = new ShadedBox { MirroredView = true };
         var kept = new SolidVertices();
+        var sent = new Sent();
         Assert.True(kept.Update(Board(), shader));
+        sent.Apply(kept);
 
         var boxes = Board();
         switch (change)
@@ -89,8 +107,54 @@ public sealed class SolidVerticesTests
         }
 
         Assert.True(kept.Update(boxes, shader));
-        Assert.Equal(Drawn(boxes, shader), kept.Vertices.ToArray());
+        Assert.Equal(Drawn(boxes, shader), sent.Apply(kept));
         Assert.False(kept.Update(boxes, shader));
+        Assert.Equal(Drawn(boxes, shader), sent.Apply(kept));
+    }
+
+    [Fact]
+    public void OnlyTheCornersOfAMovedBoxAreSent()
+    {
+        var shader = new ShadedBox();
+        var kept = new SolidVertices();
+        var boxes = Board();
+        kept.Update(boxes, shader);
+        var box = BoxGeometry.Triangles.Count * 3;
+
+        boxes[1] = boxes[1] with { World = boxes[1].World * Matrix4x4.CreateTranslation(0.2f, 0, 0) };
+        kept.Update(boxes, shader);
+
+        Assert.Equal((box, box), kept.Dirty);
+    }
+
+    [Fact]
+    public void ABusyBoardStaysRightFrameAfterFrame()
+    {
+        // Pieces come and go and move each frame, a ball among them, as in a deal with a pop under way.
+        var shader = new ShadedBox { MirroredView = true };
+        var kept = new SolidVertices();
+        var sent = new Sent();
+        var random = new Random(5);
+        var boxes = new List<BoxItem>(Board());
+        for (var frame = 0; frame < 200; frame++)
+        {
+            switch (random.Next(4))
+            {
+                case 0 when boxes.Count < 30:
+                    boxes.Insert(random.Next(boxes.Count + 1), new BoxItem(
+                        Matrix4x4.CreateScale(0.4f) * Matrix4x4.CreateTranslation(random.Next(8), 0.3f, random.Next(8)), Red, 0.04f, 0f, Round: random.Next(5) == 0));
+                    break;
+                case 1 when boxes.Count > 0:
+                    boxes.RemoveAt(random.Next(boxes.Count));
+                    break;
+                case 2 when boxes.Count > 0:
+                    var i = random.Next(boxes.Count);
+                    boxes[i] = boxes[i] with { World = boxes[i].World * Matrix4x4.CreateTranslation(0, 0.01f, 0) };
+                    break;
+            }
+            kept.Update(boxes.ToArray(), shader);
+            Assert.Equal(Drawn(boxes.ToArray(), shader), sent.Apply(kept));
+        }
     }
 
     [Fact]

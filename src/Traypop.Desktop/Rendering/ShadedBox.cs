@@ -34,6 +34,8 @@ public sealed class ShadedBox
     /// <summary>The most corners <see cref="Write"/> gives for one solid: a ball's.</summary>
     public static readonly int MaxVertices = Math.Max(BoxGeometry.Triangles.Count * 3, BallGeometry.Corners.Count);
 
+    private static readonly BoxGeometry.Triangle[] Triangles = [.. BoxGeometry.Triangles];
+
     private readonly ShadedVertex[] _scratch = new ShadedVertex[MaxVertices];
 
     /// <summary>
@@ -69,11 +71,9 @@ public sealed class ShadedBox
         var pose = new Pose(ax, ay, az, world.Translation);
         // A mirroring camera or a mirroring (negative) scale flips which winding faces outwards.
         var flip = MirroredView != (Vector3.Dot(Vector3.Cross(ax, ay), az) < 0);
-        var triangles = BoxGeometry.Triangles;
         var n = 0;
-        for (var i = 0; i < triangles.Count; i++)
+        foreach (ref readonly var t in Triangles.AsSpan())
         {
-            var t = triangles[i];
             var normal = t.Normal.X * ax + t.Normal.Y * ay + t.Normal.Z * az;
             var shade = Ambient + (1f - Ambient) * MathF.Max(0f, Vector3.Dot(normal, _light));
             if (t.Bevel)
@@ -82,9 +82,12 @@ public sealed class ShadedBox
             }
             // Faces looking up get a touch of sky: brighter and slightly whiter.
             var lift = MathF.Max(0f, normal.Y) * 0.07f;
-            into[n++] = Corner(t.A, pose, half, bevel, color, shade, lift, normal.Y);
-            into[n++] = Corner(flip ? t.C : t.B, pose, half, bevel, color, shade, lift, normal.Y);
-            into[n++] = Corner(flip ? t.B : t.C, pose, half, bevel, color, shade, lift, normal.Y);
+            // Side faces darken towards their foot; top faces stay even.
+            var top = Shaded(color, shade, lift);
+            var foot = normal.Y > 0.7f ? top : Shaded(color, shade * FootDarkening, lift);
+            into[n++] = Corner(t.A, pose, half, bevel, top, foot);
+            into[n++] = Corner(flip ? t.C : t.B, pose, half, bevel, top, foot);
+            into[n++] = Corner(flip ? t.B : t.C, pose, half, bevel, top, foot);
         }
         return n;
     }
@@ -142,12 +145,10 @@ public sealed class ShadedBox
         return new ShadedVertex(Vector3.Transform(corner, world), Shaded(color, k, lift));
     }
 
-    private ShadedVertex Corner(in BoxGeometry.Corner corner, in Pose pose, Vector3 half, float bevel, Color color, float shade, float lift, float up)
+    private static ShadedVertex Corner(in BoxGeometry.Corner corner, in Pose pose, Vector3 half, float bevel, Color top, Color foot)
     {
-        // Side faces darken towards their foot; top faces stay even.
-        var foot = up > 0.7f ? 1f : FootDarkening + (1f - FootDarkening) * (corner.Sign.Y * 0.5f + 0.5f);
         var p = BoxGeometry.Position(corner, half, bevel);
-        return new ShadedVertex(pose.Origin + p.X * pose.X + p.Y * pose.Y + p.Z * pose.Z, Shaded(color, shade * foot, lift));
+        return new ShadedVertex(pose.Origin + p.X * pose.X + p.Y * pose.Y + p.Z * pose.Z, corner.Sign.Y > 0 ? top : foot);
     }
 
     private static Color Shaded(Color color, float k, float lift)

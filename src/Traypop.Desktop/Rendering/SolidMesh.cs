@@ -4,7 +4,7 @@ namespace Traypop.Desktop.Rendering;
 
 /// <summary>
 /// The board's solid boxes in one vertex buffer on the GPU, drawn in a single call with the flat shader.
-/// The buffer is sent again only in frames where the boxes changed; on software GL this spares the
+/// Only the corners of boxes that changed are sent again; on software GL this spares the
 /// per-corner immediate-mode calls and their copy into raylib's batch. Needs an open window and a
 /// <see cref="FlatShader"/> the driver took (else <see cref="IsAvailable"/> is false and boxes are drawn
 /// in immediate mode).
@@ -32,7 +32,7 @@ public sealed unsafe class SolidMesh : IDisposable
 
     public bool IsAvailable => _vao != 0;
 
-    /// <summary>Makes the buffer hold <paramref name="boxes"/>, sending it only when they changed.</summary>
+    /// <summary>Makes the buffer hold <paramref name="boxes"/>, sending only what changed.</summary>
     public void Show(ReadOnlySpan<BoxItem> boxes, ShadedBox shader)
     {
         if (!IsAvailable || !_vertices.Update(boxes, shader))
@@ -41,15 +41,17 @@ public sealed unsafe class SolidMesh : IDisposable
         }
         var vertices = _vertices.Vertices;
         _count = vertices.Length;
+        var (start, length) = _vertices.Dirty;
         if (_count > _capacity)
         {
             Grow(Math.Max(_count, _capacity * 2));
+            (start, length) = (0, _count);
         }
-        if (_count > 0)
+        if (length > 0)
         {
             fixed (ShadedVertex* data = vertices)
             {
-                Rlgl.UpdateVertexBuffer(_vbo, data, _count * ShadedVertex.Stride, 0);
+                Rlgl.UpdateVertexBuffer(_vbo, data + start, length * ShadedVertex.Stride, start * ShadedVertex.Stride);
             }
         }
     }

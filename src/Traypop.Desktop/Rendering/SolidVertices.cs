@@ -1,15 +1,16 @@
-using Raylib_cs;
-
 namespace Traypop.Desktop.Rendering;
 
 /// <summary>
-/// The triangles of a list of solids, written again only when the list or its shading changed since the
-/// last time: the board mostly stands still, and then its vertices can stay where they were sent.
+/// The triangles of a list of solids, kept from frame to frame: only the solids that changed since the
+/// last time are written again (and every one after a solid whose corner count changed), and
+/// <see cref="Dirty"/> says which corners have to be sent. The board mostly stands still, or moves a
+/// piece or two at a time.
 /// </summary>
 public sealed class SolidVertices
 {
     private ShadedVertex[] _vertices = new ShadedVertex[ShadedBox.MaxVertices * 8];
     private BoxItem[] _boxes = new BoxItem[64];
+    private int[] _lengths = new int[64];
     private int _boxCount;
     private int _count;
     private Shading _shading;
@@ -17,54 +18,58 @@ public sealed class SolidVertices
 
     public ReadOnlySpan<ShadedVertex> Vertices => _vertices.AsSpan(0, _count);
 
+    /// <summary>The corners the last <see cref="Update"/> wrote: from <c>Start</c>, <c>Length</c> of them.</summary>
+    public (int Start, int Length) Dirty { get; private set; }
+
     /// <summary>Makes <see cref="Vertices"/> show <paramref name="boxes"/>; false when they already did.</summary>
     public bool Update(ReadOnlySpan<BoxItem> boxes, ShadedBox shader)
     {
         var shading = new Shading(shader.Light, shader.Ambient, shader.EdgeDarkening, shader.FootDarkening, shader.MirroredView);
-        if (_written && shading == _shading && Same(boxes))
-        {
-            return false;
-        }
+        // Past the first solid whose corner count changed, every later one moves in the buffer.
+        var shifted = !_written || shading != _shading;
         _written = true;
         _shading = shading;
         if (_boxes.Length < boxes.Length)
         {
-            _boxes = new BoxItem[Math.Max(boxes.Length, _boxes.Length * 2)];
+            var length = Math.Max(boxes.Length, _boxes.Length * 2);
+            Array.Resize(ref _boxes, length);
+            Array.Resize(ref _lengths, length);
         }
-        boxes.CopyTo(_boxes);
-        _boxCount = boxes.Length;
-        _count = 0;
-        foreach (ref readonly var box in boxes)
-        {
-            if (_vertices.Length - _count < ShadedBox.MaxVertices)
-            {
-                Array.Resize(ref _vertices, _vertices.Length * 2);
-            }
-            _count += shader.Write(box, _vertices.AsSpan(_count));
-        }
-        return true;
-    }
-
-    private bool Same(ReadOnlySpan<BoxItem> boxes)
-    {
-        if (boxes.Length != _boxCount)
-        {
-            return false;
-        }
+        var offset = 0;
+        var first = int.MaxValue;
+        var end = 0;
         for (var i = 0; i < boxes.Length; i++)
         {
-            // The depth only orders see-through things; it does not move a corner.
-            ref readonly var a = ref boxes[i];
-            ref readonly var b = ref _boxes[i];
-            if (a.World != b.World || !Same(a.Color, b.Color) || a.Bevel != b.Bevel || a.Round != b.Round)
+            ref readonly var box = ref boxes[i];
+            if (!shifted && i < _boxCount && Same(box, _boxes[i]))
             {
-                return false;
+                offset += _lengths[i];
+                continue;
             }
+            if (_vertices.Length - offset < ShadedBox.MaxVertices)
+            {
+                Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, offset + ShadedBox.MaxVertices));
+            }
+            var written = shader.Write(box, _vertices.AsSpan(offset));
+            shifted |= i >= _boxCount || written != _lengths[i];
+            _boxes[i] = box;
+            _lengths[i] = written;
+            first = Math.Min(first, offset);
+            offset += written;
+            end = offset;
         }
-        return true;
+        var changed = first != int.MaxValue || boxes.Length != _boxCount;
+        // A shorter list leaves corners behind the new end; they are simply not drawn.
+        Dirty = first == int.MaxValue ? (0, 0) : (first, end - first);
+        _boxCount = boxes.Length;
+        _count = offset;
+        return changed;
     }
 
-    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+    private static bool Same(in BoxItem a, in BoxItem b) =>
+        // The depth only orders see-through things; it does not move a corner.
+        a.World == b.World && a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B && a.Color.A == b.Color.A
+        && a.Bevel == b.Bevel && a.Round == b.Round;
 
     private readonly record struct Shading(System.Numerics.Vector3 Light, float Ambient, float Edge, float Foot, bool Mirrored);
 }
