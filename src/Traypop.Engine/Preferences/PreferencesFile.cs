@@ -22,19 +22,24 @@ internal static class PreferencesFile
     public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
     /// <summary>
-    /// Writes the file's text through <paramref name="writer"/> (reset by the caller onto its output), sorting
-    /// the keys in <paramref name="keys"/>, a list kept for the purpose; nothing else is allocated.
+    /// Writes the file's text through <paramref name="writer"/> (reset by the caller onto its output), with the
+    /// keys sorted in <paramref name="keys"/>, a list kept for the purpose and sorted again only when the keys
+    /// changed; nothing else is allocated.
     /// </summary>
     public static void Write(Dictionary<string, PreferenceValue> values, List<string> keys, Utf8JsonWriter writer)
     {
-        // Sorted so the same values always give the same bytes.
-        keys.Clear();
-        foreach (var key in values.Keys)
+        // Sorted so the same values always give the same bytes. Saves mostly change values, not keys: the
+        // last save's order stands while it still names every key.
+        if (!SameKeys(values, keys))
         {
-            keys.Add(key);
+            keys.Clear();
+            foreach (var key in values.Keys)
+            {
+                keys.Add(key);
+            }
+            // A comparison, not a comparer: sorting by a comparer makes a delegate of it on every call.
+            keys.Sort(string.CompareOrdinal);
         }
-        // A comparison, not a comparer: sorting by a comparer makes a delegate of it on every call.
-        keys.Sort(string.CompareOrdinal);
 
         Span<char> number = stackalloc char[32];
         writer.WriteStartObject();
@@ -62,6 +67,23 @@ internal static class PreferencesFile
         writer.WriteEndObject();
         writer.WriteEndObject();
         writer.Flush();
+    }
+
+    // The list holds distinct keys, so as many as the values, each among them, are the same set.
+    private static bool SameKeys(Dictionary<string, PreferenceValue> values, List<string> keys)
+    {
+        if (keys.Count != values.Count)
+        {
+            return false;
+        }
+        foreach (var key in keys)
+        {
+            if (!values.ContainsKey(key))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Reads a whole file into <paramref name="values"/>; on failure says why and leaves it empty.</summary>

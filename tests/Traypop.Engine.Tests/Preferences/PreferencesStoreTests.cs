@@ -121,6 +121,25 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_after_a_key_was_swapped_for_another_writes_the_new_keys_in_order()
+    {
+        var store = _folder.Open();
+        store.SetInt("b", 1);
+        store.SetInt("d", 2);
+        store.Save();
+
+        // As many keys as the last save wrote, but not the same ones.
+        store.DeleteKey("d");
+        store.SetInt("a", 3);
+        store.Save();
+
+        var text = File.ReadAllText(_folder.FilePath);
+        Assert.DoesNotContain("\"d\"", text, StringComparison.Ordinal);
+        Assert.True(text.IndexOf("\"a\"", StringComparison.Ordinal) < text.IndexOf("\"b\"", StringComparison.Ordinal));
+        Assert.Equal(3, _folder.Open().GetInt("a", 0));
+    }
+
+    [Fact]
     public void Nothing_is_written_when_nothing_changed()
     {
         var store = _folder.Open();
