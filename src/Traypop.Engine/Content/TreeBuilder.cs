@@ -54,7 +54,10 @@ internal sealed class TreeBuilder(ContentBuild build)
         {
             throw build.Error(ContentFile.Field(path, "rect"), "a copy keeps its template's kind of transform");
         }
-        var copy = build.Cloner.Clone(build.Template(template.GetString()!, location), asTemplate: true);
+        var source = build.Template(template.GetString()!, location);
+        var copy = build.Cloner.Clone(source, asTemplate: true);
+        // A level's copy takes this part from the template's pool (see SceneObject.InstantiateWithPooledParts).
+        copy.TemplateSource = source;
         if (ReadName(node, path, required: false) is { } name)
         {
             copy.name = name;

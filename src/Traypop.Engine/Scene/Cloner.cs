@@ -11,12 +11,28 @@ internal sealed class Cloner(World world)
 {
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> _pairs = [];
+    private readonly List<(Component Source, Component Copy)> _refills = [];
+
+    // While a copy with pooled parts is built: a parked copy of a part's template, made like the part, or null.
+    private Func<SceneObject, SceneObject, SceneObject?>? _takeParked;
 
     /// <summary>Copies the tree as detached scene objects, or as templates when building content.</summary>
-    public SceneObject Clone(SceneObject original, bool asTemplate = false)
+    public SceneObject Clone(SceneObject original, bool asTemplate = false) => Build(original, asTemplate, null);
+
+    /// <summary>
+    /// As <see cref="Clone"/>, but each part of the tree that content copied from a template comes from that
+    /// template's pool when <paramref name="takeParked"/> has a copy made like it, and is a pooled copy of that
+    /// template either way.
+    /// </summary>
+    public SceneObject CloneWithPooledParts(SceneObject original, Func<SceneObject, SceneObject, SceneObject?> takeParked) =>
+        Build(original, asTemplate: false, takeParked);
+
+    private SceneObject Build(SceneObject original, bool asTemplate, Func<SceneObject, SceneObject, SceneObject?>? takeParked)
     {
         _map.Clear();
         _pairs.Clear();
+        _refills.Clear();
+        _takeParked = takeParked;
         try
         {
             var copy = BuildTree(original, null, asTemplate);
@@ -24,12 +40,24 @@ internal sealed class Cloner(World world)
             {
                 CopyFields(source, target);
             }
+            RefillPairs();
             return copy;
         }
         finally
         {
             _map.Clear();
             _pairs.Clear();
+            _refills.Clear();
+            _takeParked = null;
+        }
+    }
+
+    private void RefillPairs()
+    {
+        foreach (var (source, target) in _refills)
+        {
+            world.Types.Reset(target.GetType())!.Apply(target);
+            CopyFieldsInto(source, target);
         }
     }
 
@@ -72,20 +100,16 @@ internal sealed class Cloner(World world)
     public void Refill(SceneObject original, SceneObject copy)
     {
         _map.Clear();
-        _pairs.Clear();
+        _refills.Clear();
         try
         {
             MapTree(original, copy);
-            foreach (var (source, target) in _pairs)
-            {
-                world.Types.Reset(target.GetType())!.Apply(target);
-                CopyFieldsInto(source, target);
-            }
+            RefillPairs();
         }
         finally
         {
             _map.Clear();
-            _pairs.Clear();
+            _refills.Clear();
         }
     }
 
@@ -108,7 +132,7 @@ internal sealed class Cloner(World world)
                 behaviour.ForgetHooks();
             }
             _map[component] = made;
-            _pairs.Add((component, made));
+            _refills.Add((component, made));
         }
         for (var i = 0; i < source.transform.childCount; i++)
         {
@@ -193,7 +217,29 @@ internal sealed class Cloner(World world)
 
     private SceneObject BuildTree(SceneObject source, Transform? parent, bool asTemplate)
     {
+        var takeParked = _takeParked;
+        if (takeParked != null && source.TemplateSource is { } part)
+        {
+            if (takeParked(part, source) is { } parked)
+            {
+                parked.transform.AttachBuilt(parent);
+                MapTree(source, parked);
+                parked.Revive();
+                parked.Reuses++;
+                return parked;
+            }
+            // Parts inside a pooled part go and come with it.
+            _takeParked = null;
+            var made = BuildTree(source, parent, asTemplate);
+            _takeParked = takeParked;
+            made.PoolOriginal = part;
+            return made;
+        }
         var copy = SceneObject.CreateDetached(world, source.name, source.transform is RectTransform, source.activeSelf, source.layer, asTemplate);
+        if (asTemplate)
+        {
+            copy.TemplateSource = source.TemplateSource;
+        }
         _map[source] = copy;
         _map[source.transform] = copy.transform;
         if (source.transform is RectTransform sourceRect)

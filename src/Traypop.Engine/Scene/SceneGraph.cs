@@ -21,6 +21,7 @@ public sealed class SceneGraph
     private readonly Dictionary<string, string> _cloneNames = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, List<SceneObject>> _parked = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _parkScratch = [];
+    private readonly Func<SceneObject, SceneObject, SceneObject?> _takeParked;
     private bool _compactNeeded;
     private bool _parkedAny;
 
@@ -28,6 +29,7 @@ public sealed class SceneGraph
     {
         _world = world;
         _cloner = new Cloner(world);
+        _takeParked = TakeParked;
     }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
@@ -134,6 +136,28 @@ public sealed class SceneGraph
             copy.PoolOriginal = original;
         }
         return Place(copy, original, parent);
+    }
+
+    internal SceneObject InstantiateWithPooledParts(SceneObject original, Transform? parent)
+    {
+        if (!original.Alive)
+        {
+            throw new InvalidOperationException($"cannot copy destroyed object '{original.name}'");
+        }
+        var copy = _cloner.CloneWithPooledParts(original, _takeParked);
+        return Place(copy, original, parent);
+    }
+
+    // The last parked copy of a template, if it is made like the part that asks for it.
+    private SceneObject? TakeParked(SceneObject template, SceneObject part)
+    {
+        if (!_parked.TryGetValue(template, out var free) || free.Count == 0 || !_cloner.SameShape(part, free[^1]))
+        {
+            return null;
+        }
+        var copy = free[^1];
+        free.RemoveAt(free.Count - 1);
+        return copy;
     }
 
     /// <summary>Copies of <paramref name="original"/> waiting in its pool.</summary>

@@ -126,6 +126,13 @@ public sealed class SceneObject
         return (T)copy._components[source._components.IndexOf(original)];
     }
 
+    /// <summary>
+    /// As <see cref="Instantiate(SceneObject, Transform?)"/>, with the parts content copied from templates (a
+    /// level's trays) taken from those templates' pools and going back there when the copy is destroyed.
+    /// </summary>
+    public static SceneObject InstantiateWithPooledParts(SceneObject original, Transform? parent = null) =>
+        original.World.Scene.InstantiateWithPooledParts(original, parent);
+
     /// <summary>How many times its pool has handed this copy out again: a reference kept across that is stale.</summary>
     public int Reuses { get; internal set; }
 
@@ -275,6 +282,9 @@ public sealed class SceneObject
         }
         return true;
     }
+
+    /// <summary>The template content copied this template part from, if it was copied from one.</summary>
+    internal SceneObject? TemplateSource { get; set; }
 
     /// <summary>The original of a pooled copy: destroyed, the copy goes back to that original's pool.</summary>
     internal SceneObject? PoolOriginal { get; set; }

@@ -594,10 +594,12 @@ public sealed class SlotManager : Behaviour
             World.Current.Log.Error("SlotManager: no advert module has been started; the lock on '" + name + "' stays shut");
             return;
         }
+        var life = sceneObject.Reuses;
         ads.ShowRewardVideo_CallBack(() =>
         {
-            // The reward may come after a restart or after the level ended.
-            if (Alive && IsLevelLoaded() && GameManager.gameState == GameState.Playing)
+            // The reward may come after a restart or after the level ended, when this tray may be back from its
+            // pool in another level.
+            if (Alive && sceneObject.Reuses == life && IsLevelLoaded() && GameManager.gameState == GameState.Playing)
             {
                 Unlock();
             }

@@ -261,7 +261,8 @@ public sealed class LevelManager : SingletonManager<LevelManager>
 
     private void Create(LevelMessage template)
     {
-        var copy = SceneObject.Instantiate(template.sceneObject, levelParent!.transform);
+        // Its trays come from the trays' pools, and go back there when the level is unloaded.
+        var copy = SceneObject.InstantiateWithPooledParts(template.sceneObject, levelParent!.transform);
         copy.name = template.name;
         copy.SetActive(true);
         currentLevel = copy;

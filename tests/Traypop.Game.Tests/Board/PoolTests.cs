@@ -37,9 +37,48 @@ public sealed class PoolTests
         }
     }
 
-    // Which pool a copy came from and how often, the number physics gives each collider as it joins, and the
-    // transform's cached world matrix, made again when read.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_level_built_of_trays_from_their_pools_is_a_fresh_copy_of_its_template(int seed)
+    {
+        using var soak = new SoakRun(seed);
+        soak.PlayFor(2000);
+        var levels = soak.Run.Levels;
+        // The first restart parks the trays played on; the second builds the level of them.
+        levels.ReStartLevel();
+        soak.Run.Tick();
+        levels.ReStartLevel();
+        var built = levels.CurrentLevel!;
+        var template = levels.levels.Concat(levels.bossLevelRes).Concat(levels.challengeEasyLevelRes).Concat(levels.challengeHardLevelRes)
+            .First(l => l.name == built.name).sceneObject;
+        var fresh = SceneObject.Instantiate(template, built.transform.parent);
+        // As the level manager names and numbers the level it loads.
+        fresh.name = template.name;
+        fresh.GetComponent<LevelMessage>()!.levelIndex = built.GetComponent<LevelMessage>()!.levelIndex;
+
+        Assert.Contains(Parts(built), part => part.Reuses > 0);
+        var differences = GraphDiff.Compare(fresh, built, Bookkeeping);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+        SceneObject.Destroy(fresh);
+    }
+
+    private static IEnumerable<SceneObject> Parts(SceneObject level)
+    {
+        for (var i = 0; i < level.transform.childCount; i++)
+        {
+            var child = level.transform.GetChild(i).sceneObject;
+            yield return child;
+            foreach (var part in Parts(child))
+            {
+                yield return part;
+            }
+        }
+    }
+
+    // Which pool a copy came from and how often, the numbers physics and the UI give colliders and canvases as
+    // they join, and the transform's cached world matrix, made again when read.
     private static bool Bookkeeping(FieldInfo field) =>
         field.Name is "<Reuses>k__BackingField" or "<PoolOriginal>k__BackingField" or "<PhysicsId>k__BackingField"
-            or "_localToWorld" or "_worldRotation";
+            or "<Sequence>k__BackingField" or "_localToWorld" or "_worldRotation";
 }
