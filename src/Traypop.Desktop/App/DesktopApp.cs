@@ -39,14 +39,15 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
     {
         // raylib's own chatter stays out of the program's output; failures are reported by the program itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // The sound card opens beside the window, before any sound is made: without one none is.
-        var opening = Task.Run(() => AudioOutput.Open(log));
+        // The sound card opens and takes its sounds beside the window and the game; the game's first sound
+        // waits for it. Without a card no sound is made at all.
+        var opening = Task.Run(OpenSoundDevice);
         try
         {
             // Fonts, sprites (read from the kept copy, else painted), the icon, sounds and the game itself are
             // made on the CPU while the window opens.
             var pending = new Pending(Task.Run(FontSet.Find), Task.Run(() => SpriteSheetCache.Load(options.DataDir, log)),
-                Task.Run(() => SpritePainter.Paint("icon", IconSize)), Task.Run(() => StartSession(opening.GetAwaiter().GetResult())));
+                Task.Run(() => SpritePainter.Paint("icon", IconSize)), Task.Run(() => StartSession(new OpeningSoundDevice(opening))));
             // No multisampling: on software GL it costs two thirds of the frame rate. Running on while in the
             // background keeps the loop turning, so pause and resume are noticed and the frame time stays short.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -89,13 +90,18 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         return sounds;
     }
 
-    /// <summary>The sounds rendered and handed to the device, then the game built over them.</summary>
-    private StartedSession StartSession(AudioOutput device)
+    private AudioOutput OpenSoundDevice()
     {
+        var device = AudioOutput.Open(log);
         if (!device.IsSilent)
         {
             device.LoadAll(RenderSounds());
         }
+        return device;
+    }
+
+    private StartedSession StartSession(ISoundDevice device)
+    {
         var speakers = new SpeakerOutput(device, log);
         var session = GameSession.Start(options, contentDir, log, error, out var failure, speakers, backgroundSaves: true, collectBeforeScene: true);
         return new StartedSession(session, speakers, failure);
