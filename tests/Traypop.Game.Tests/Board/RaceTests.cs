@@ -46,6 +46,27 @@ public sealed class RaceTests
     }
 
     [Fact]
+    public void A_piece_bombed_before_it_leaves_and_dealt_again_from_its_pool_flies_in_once()
+    {
+        using var board = new BoardRun();
+        board.Dealer.CreateBlock(BlockType.One, null);
+        // The second feeder's piece waits a tenth of a second for its departure: cleared now, it is parked at
+        // the end of the frame, and the next deal hands it out again to the first feeder.
+        var bombed = board.Feeder(2).blockCtrls[^1];
+        board.Feeder(2).ClearAllSlot();
+        board.Run.Tick();
+        board.Dealer.CreateBlock(BlockType.One, null);
+
+        Assert.Same(bombed, board.Feeder(1).blockCtrls[^1]);
+        board.Run.RunFor(1f);
+        BoardAudit.AssertSound(board.Run);
+        Assert.False(bombed.isMoveing);
+        Assert.Equal(board.Feeder(1).blockLayer, bombed.blockLayer);
+        Assert.Contains(bombed.initblockPostions[0], board.Feeder(1).blockGrid);
+        Assert.Equal(bombed.initblockPostions[0], bombed.blockCollisions[0].transform.position);
+    }
+
+    [Fact]
     public void A_popping_tray_takes_no_landing_even_where_an_undo_freed_its_slots()
     {
         using var board = new BoardRun();
