@@ -11,6 +11,10 @@ using Traypop.Engine.Scene;
 // claim, the next level) and measures each frame's logic by what the game was doing in it.
 // Run with: dotnet run -c Release --project bench/Traypop.Bench [-- --soak] [-- CONTENT_DIR]
 const int WarmUpFrames = 12_000;
+// The runtime recompiles hot code on wall time, seconds after its first calls (tiered compilation). Here
+// 12,000 frames take a fraction of a second, where a player's session takes 100 s over them, so the warm-up
+// also plays this long: the measured frames then run the code a session runs once the JIT has settled.
+const double WarmUpSeconds = 5;
 const int MeasuredFrames = 120_000;
 // The script wins now and then only, so play goes on until these many claims, up to the longest run.
 const int MeasuredClaims = 3;
@@ -72,9 +76,19 @@ int Phases(GameHost host, ScriptedPlayer player)
     long allBytes = 0;
     var stopwatch = new Stopwatch();
     var collections = 0;
-    for (var frame = -WarmUpFrames; frame < LongestRun && (frame < MeasuredFrames || claims < MeasuredClaims); frame++)
+    var warmUp = Stopwatch.StartNew();
+    var warmUpFrames = 0;
+    for (; warmUpFrames < WarmUpFrames || warmUp.Elapsed.TotalSeconds < WarmUpSeconds; warmUpFrames++)
     {
-        claims += frame >= 0 && player.Action == PlayerAction.Claim ? 1 : 0;
+        player.BeforeTick();
+        phases.BeforeTick();
+        host.Tick();
+        phases.AfterTick();
+    }
+    warmUp.Stop();
+    for (var frame = 0; frame < LongestRun && (frame < MeasuredFrames || claims < MeasuredClaims); frame++)
+    {
+        claims += player.Action == PlayerAction.Claim ? 1 : 0;
         player.BeforeTick();
         phases.BeforeTick();
         var gen0 = GC.CollectionCount(0);
@@ -84,10 +98,6 @@ int Phases(GameHost host, ScriptedPlayer player)
         stopwatch.Stop();
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
         var phase = (int)phases.AfterTick();
-        if (frame < 0)
-        {
-            continue;
-        }
         collections += GC.CollectionCount(0) - gen0;
         var micro = stopwatch.Elapsed.TotalMicroseconds;
         times[phase].Add(micro);
@@ -98,7 +108,7 @@ int Phases(GameHost host, ScriptedPlayer player)
     }
 
     var failures = new List<string>();
-    Console.WriteLine($"{all.Count} frames of play after {WarmUpFrames} warm-up: {player.Moves} moves, {claims} claims, "
+    Console.WriteLine($"{all.Count} frames of play after {warmUpFrames} warm-up ({warmUp.Elapsed.TotalSeconds:F1} s): {player.Moves} moves, {claims} claims, "
         + $"{phases.LevelChanges} level loads");
     Console.WriteLine($"{"phase",-12}{"frames",8}{"median µs",11}{"p99 µs",9}{"max µs",9}{"B/frame",10}{"max B",9}");
     for (var i = 0; i < count; i++)
