@@ -34,6 +34,8 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
     /// <summary>Frame rate of the window while the game asks for none.</summary>
     public const int DefaultFrameRate = 120;
 
+    private Task _quitting = Task.CompletedTask;
+
     /// <summary>Runs until the window is closed or the requested frames are done; returns the exit code.</summary>
     public int Run()
     {
@@ -71,6 +73,7 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         }
         finally
         {
+            _quitting.GetAwaiter().GetResult();
             opening.GetAwaiter().GetResult().Dispose();
         }
     }
@@ -259,7 +262,9 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         }
         finally
         {
-            session.Quit();
+            // The game hears it is closing and saves on a worker while the window closes; the program waits
+            // for it before the sound device goes.
+            _quitting = Task.Run(session.Quit);
             var seconds = clock.Elapsed.TotalSeconds;
             log.WriteLine($"window: {frame} frames in {seconds:0.0} s ({frame / Math.Max(seconds, 1e-3):0} fps); "
                 + $"after the first {WarmUpFrames}: {frameTimes.Summary()}; {renderer.BoxCount} boxes, peak resident memory {PeakResidentMegabytes()} MB");
