@@ -24,6 +24,28 @@ public sealed class ActionSequence
     /// <summary>Runs on unscaled time when true.</summary>
     public bool Unscaled { get; set; }
 
+    /// <summary>Finished, and let go of by the sequencer: it may be emptied with <see cref="Reuse"/> and started again.</summary>
+    public bool Reusable => IsFinished && !Listed;
+
+    /// <summary>In the sequencer's lists, finished or not.</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Empties a <see cref="Reusable"/> sequence, as a new one, to be filled and started again.</summary>
+    public ActionSequence Reuse()
+    {
+        if (!Reusable)
+        {
+            throw new InvalidOperationException("only a finished sequence the sequencer has let go of is used again");
+        }
+        _steps.Clear();
+        _next = 0;
+        _waited = 0;
+        Owner = null;
+        IsFinished = false;
+        Unscaled = false;
+        return this;
+    }
+
     public ActionSequence Delay(float seconds)
     {
         if (seconds < 0 || float.IsNaN(seconds))

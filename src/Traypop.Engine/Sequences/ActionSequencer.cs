@@ -22,6 +22,7 @@ public sealed class ActionSequencer
 
     internal void Add(ActionSequence sequence)
     {
+        sequence.Listed = true;
         if (_updating)
         {
             _added.Add(sequence);
@@ -79,6 +80,10 @@ public sealed class ActionSequencer
                 {
                     _running[write++] = sequence;
                 }
+                else
+                {
+                    sequence.Listed = false;
+                }
             }
         }
         finally
@@ -95,6 +100,10 @@ public sealed class ActionSequencer
                 if (sequence.IsRunning)
                 {
                     _running.Add(sequence);
+                }
+                else
+                {
+                    sequence.Listed = false;
                 }
             }
             _added.Clear();

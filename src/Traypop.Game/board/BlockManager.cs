@@ -64,6 +64,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     // Departures and deal ends that have run, for the next deals to use.
     private readonly List<Flight> _idleFlights = [];
     private readonly List<DealEnd> _idleDealEnds = [];
+    private readonly List<ActionSequence> _idleSequences = [];
 
     /// <summary>A deal's pieces are still waiting to leave or flying in.</summary>
     public bool IsDealing => _dealsUnderWay > 0;
@@ -112,14 +113,14 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     public void CreateBlock(BlockType blockType, Action? action)
     {
         var level = CurrentLevel("a deal");
-        var sequence = World.Current.Sequences.Sequence();
+        var sequence = TakeSequence();
         foreach (var tray in slotManagersForAdd)
         {
             MatchBlcokForSlot(tray, sequence, blockType);
         }
         sequence.Delay(DealTail);
         _dealsUnderWay++;
-        sequence.Callback(Take(_idleDealEnds, static dealer => new DealEnd(dealer)).Set(level, action));
+        sequence.Callback(Take(_idleDealEnds, static dealer => new DealEnd(dealer)).Set(level, action, sequence));
         sequence.Start(this);
         if (GameManager.gameState == GameState.Playing && !HasRoom())
         {
@@ -399,6 +400,21 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         return piece;
     }
 
+    // An earlier deal's sequence, once the sequencer has let go of it; else a new one.
+    private ActionSequence TakeSequence()
+    {
+        for (var i = 0; i < _idleSequences.Count; i++)
+        {
+            var sequence = _idleSequences[i];
+            if (sequence.Reusable)
+            {
+                _idleSequences.RemoveAt(i);
+                return sequence.Reuse();
+            }
+        }
+        return World.Current.Sequences.Sequence();
+    }
+
     private T Take<T>(List<T> idle, Func<BlockManager, T> make)
         where T : class
     {
@@ -498,6 +514,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         private readonly Action _run;
         private LevelMessage? _level;
         private Action? _action;
+        private ActionSequence? _sequence;
 
         public DealEnd(BlockManager dealer)
         {
@@ -505,16 +522,18 @@ public sealed class BlockManager : SingletonManager<BlockManager>
             _run = Run;
         }
 
-        public Action Set(LevelMessage level, Action? action)
+        public Action Set(LevelMessage level, Action? action, ActionSequence sequence)
         {
-            (_level, _action) = (level, action);
+            (_level, _action, _sequence) = (level, action, sequence);
             return _run;
         }
 
         private void Run()
         {
             var (level, action) = (_level!, _action);
-            (_level, _action) = (null, null);
+            // Its last step: the sequence is used again once the sequencer has let go of it.
+            _dealer._idleSequences.Add(_sequence!);
+            (_level, _action, _sequence) = (null, null, null);
             _dealer._idleDealEnds.Add(this);
             _dealer._dealsUnderWay--;
             // The end of a deal of a level replaced meanwhile hands nothing to the new one.

@@ -56,6 +56,37 @@ public sealed class ActionSequenceTests
     }
 
     [Fact]
+    public void A_finished_sequence_is_used_again_only_once_the_sequencer_has_let_go_and_runs_as_a_new_one()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var owner = SceneObject.Create(world, "Dealer");
+        var calls = new List<string>();
+        var first = world.Sequences.Sequence().Callback(() => calls.Add("at once"));
+        first.Unscaled = true;
+        first.Start(owner);
+
+        // Done inside its start, but still in the sequencer's list until its next update.
+        Assert.True(first.IsFinished);
+        Assert.False(first.Reusable);
+        Assert.Throws<InvalidOperationException>(() => first.Reuse());
+        world.Tick(Frame);
+        Assert.True(first.Reusable);
+
+        world.Time.TimeScale = 0.5f;
+        var start = world.Time.FrameCount;
+        first.Reuse().Delay(0.1f).Callback(() => calls.Add("again at " + (world.Time.FrameCount - start))).Start(owner);
+        for (var i = 0; i < 60; i++)
+        {
+            world.Tick(Frame);
+        }
+
+        // Scaled time as a new sequence has it, and the first life's step gone.
+        Assert.Equal(["at once", "again at 24"], calls);
+        Assert.False(first.Unscaled);
+    }
+
+    [Fact]
     public void Negative_delay_is_refused()
     {
         var world = new World();
