@@ -11,7 +11,9 @@ namespace Traypop.Tests.Locks;
 
 public sealed class LockTests
 {
-    private static readonly string LockLevel = Path.Combine(Repository.Root, "tests", "Traypop.Game.Tests", "Locks", "Levels", "LockTest.json");
+    private static readonly string LevelsDir = Path.Combine(Repository.Root, "tests", "Traypop.Game.Tests", "Locks", "Levels");
+
+    private static readonly string LockLevel = Path.Combine(LevelsDir, "LockTest.json");
 
     [Fact]
     public void A_cell_lock_counts_every_pop_down_and_opens_the_feeder_tray_to_deals()
@@ -230,6 +232,39 @@ public sealed class LockTests
         Assert.False(old.IsOpened);
         Assert.False(LockedFeeder(board).IsOpened);
         Assert.Equal(2, board.Dealer.slotManagersForAdd.Count);
+    }
+
+    [Fact]
+    public void An_advert_for_a_target_tray_that_pays_after_restarts_opens_no_tray_of_the_level_loaded_since()
+    {
+        using var board = new BoardRun(
+            level =>
+            {
+                var world = level.sceneObject.World;
+                var loader = new ContentLoader(world, LevelsDir, world.Instances.Get<AssetLibrary>(), [typeof(World).Assembly, typeof(GameManager).Assembly]);
+                level.slots = [loader.LoadTemplates("AdvertTarget.json")[0].GetComponent<SlotManager>()!];
+            },
+            waitForDeal: false);
+        var adverts = HudParts.UseAdverts();
+        board.Run.RunFor(BoardRun.FirstDealDone);
+        var pressed = board.Target("Left");
+        PressLockButton(board, pressed);
+        Assert.Equal(1, adverts.Shown);
+
+        // The level after a restart is built before the old one is gone: the pressed tray's copy is handed
+        // out again by the second restart.
+        for (var i = 0; i < 2; i++)
+        {
+            board.Run.Host.Player.Click("Canvas/UILevelPanel/RestartBtn");
+            // Restart is pressable again once the first deal has ended.
+            board.Run.RunFor(2f);
+        }
+        Assert.True(pressed.Alive && pressed.sceneObject.Reuses > 0);
+        adverts.Reward();
+
+        Assert.False(board.Target("Left").IsOpened);
+        Assert.False(board.Target("Right").IsOpened);
+        Assert.Equal(0, board.Sounds.Played.Count(p => p.Clip.name == nameof(AudioClipType.Unlock)));
     }
 
     [Fact]
