@@ -369,8 +369,11 @@ public sealed class SlotManager : Behaviour
                 AddSlotGrid(point);
             }
         }
+        var dealer = Dealer;
         foreach (var block in blockCtrls)
         {
+            // Its pool may deal the copy again, and it would then be listed for two lives.
+            dealer.sentBlocks.Remove(block);
             SceneObject.Destroy(block.sceneObject);
         }
         blockCtrls.Clear();
