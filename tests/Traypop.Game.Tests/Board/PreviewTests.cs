@@ -146,22 +146,26 @@ public sealed class PreviewTests
     {
         using var board = new BoardRun();
         var piece = board.Piece(1);
-        board.Press(piece);
-        board.DragAnchorTo(piece, Nowhere);
-        board.Sounds.Clear();
-
-        board.Release();
-        var widest = 0f;
-        for (var i = 0; i < 30; i++)
+        // The shake is kept with the piece and played again: the second refusal shakes as the first did.
+        for (var refusal = 0; refusal < 2; refusal++)
         {
-            widest = MathF.Max(widest, MathF.Abs(piece.facede!.transform.localPosition.X));
-            board.Run.Tick();
-        }
+            board.Press(piece);
+            board.DragAnchorTo(piece, Nowhere);
+            board.Sounds.Clear();
 
-        Assert.Equal(1, board.Sounds.CountPlayed("BlockReset"));
-        Assert.InRange(widest, 0.1f, 0.3f);
-        Assert.Equal(Vector3.Zero, piece.facede!.transform.localPosition);
-        Assert.Equal(piece.initPostion, piece.transform.position);
+            board.Release();
+            var widest = 0f;
+            for (var i = 0; i < 30; i++)
+            {
+                widest = MathF.Max(widest, MathF.Abs(piece.facede!.transform.localPosition.X));
+                board.Run.Tick();
+            }
+
+            Assert.Equal(1, board.Sounds.CountPlayed("BlockReset"));
+            Assert.InRange(widest, 0.1f, 0.3f);
+            Assert.Equal(Vector3.Zero, piece.facede!.transform.localPosition);
+            Assert.Equal(piece.initPostion, piece.transform.position);
+        }
     }
 
     [Fact]

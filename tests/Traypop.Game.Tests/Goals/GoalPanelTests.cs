@@ -40,6 +40,35 @@ public sealed class GoalPanelTests
     }
 
     [Fact]
+    public void An_arrival_during_the_pulse_starts_it_again_and_one_after_it_pulses_once_more()
+    {
+        using var game = new GoalGame();
+        game.ShowGoals(Goal(BlockType.None, ColorType.Red, 10));
+        var item = game.Panel.levelGoalItems[0];
+        const int gap = 12;
+        const int pulseFrames = 36;
+        game.Collect(game.Piece(BlockType.One, ColorType.Red));
+        game.Tick(gap);
+        game.Collect(game.Piece(BlockType.One, ColorType.Red));
+
+        // The second icon lands while the first pulse runs, and the pulse starts again: it still swings after
+        // the first would have come to rest, and rests a whole pulse after the second landing.
+        game.Tick(FlightFrames);
+        Assert.Equal(8, item.count);
+        Swing(game, item, pulseFrames - gap);
+        Assert.True(Swing(game, item, 8) > 0.01f);
+        game.Tick(gap - 8);
+        Assert.Equal(Vector3.One, item.transform.localScale);
+
+        // A later arrival replays the pulse from rest.
+        game.Collect(game.Piece(BlockType.One, ColorType.Red));
+        game.Tick(FlightFrames);
+        Assert.True(Swing(game, item, pulseFrames - 6) > 0.01f);
+        game.Tick(6);
+        Assert.Equal(Vector3.One, item.transform.localScale);
+    }
+
+    [Fact]
     public void The_icon_flies_from_over_the_piece_to_the_goal_item()
     {
         using var game = new GoalGame();
@@ -62,6 +91,18 @@ public sealed class GoalPanelTests
         Assert.Equal(Vector3.One, copy.localScale);
         game.Tick();
         Assert.False(copy.sceneObject.Alive);
+    }
+
+    /// <summary>The widest the item's scale strays from rest over the coming frames.</summary>
+    private static float Swing(GoalGame game, UIGoalItem item, int frames)
+    {
+        var widest = 0f;
+        for (var i = 0; i < frames; i++)
+        {
+            game.Tick();
+            widest = MathF.Max(widest, Vector3.Distance(item.transform.localScale, Vector3.One));
+        }
+        return widest;
     }
 
     [Fact]
