@@ -1,9 +1,9 @@
 namespace Traypop;
 
-/// <summary>A popping target tray cleared this piece.</summary>
-public sealed class UpdateRemoveBlockEvent
+/// <summary>A popping target tray cleared this piece. A value, so a pop sends its pieces without garbage.</summary>
+public readonly struct UpdateRemoveBlockEvent
 {
-    public BlockCtrl block;
+    public readonly BlockCtrl block;
 
     public UpdateRemoveBlockEvent(BlockCtrl block) => this.block = block;
 }
