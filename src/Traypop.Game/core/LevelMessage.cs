@@ -160,6 +160,9 @@ public sealed class LevelMessage : Behaviour
             marker.sceneObject.SetActive(false);
         }
         var dealer = Dealer;
+        // Live trays join the markers, and a popped tray stays there switched off until the level goes: room
+        // for the live ones and two rounds of pops, so the pops' fresh trays seldom grow the list.
+        levelData.slotForRemove?.ReserveChildren(3 * levelData.slotsPos.Count);
         foreach (var point in levelData.slotsPos)
         {
             dealer.AddSlotManagerForRemove(point);
