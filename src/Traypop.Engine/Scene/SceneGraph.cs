@@ -118,11 +118,13 @@ public sealed class SceneGraph
             throw new InvalidOperationException($"cannot copy destroyed object '{original.name}'");
         }
         SceneObject copy;
-        if (_parked.TryGetValue(original, out var free) && free.Count > 0)
+        // Made new when parked; a live original (not a template, which play leaves as it is) may have changed
+        // since, in its fields or even its shape.
+        if (_parked.TryGetValue(original, out var free) && free.Count > 0
+            && (original.IsTemplate || _cloner.SameShape(original, free[^1])))
         {
             copy = free[^1];
             free.RemoveAt(free.Count - 1);
-            // Made new when parked; a live original (not a template, which play leaves as it is) may have changed since.
             if (!original.IsTemplate)
             {
                 _cloner.Refill(original, copy);

@@ -127,6 +127,28 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void A_copy_of_a_live_original_comes_back_as_the_original_is_now()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var icon = SceneObject.Create(world, "Icon");
+        var piece = icon.AddComponent<Piece>();
+        var first = SceneObject.InstantiatePooled(icon);
+        SceneObject.Destroy(first);
+        world.Tick(1f / 120);
+
+        piece.number = 12;
+        Assert.Equal(12, SceneObject.InstantiatePooled(icon).GetComponent<Piece>()!.number);
+        SceneObject.Destroy(first);
+        world.Tick(1f / 120);
+        SceneObject.Create(world, "Badge", icon.transform);
+        var grown = SceneObject.InstantiatePooled(icon);
+
+        Assert.NotSame(first, grown);
+        Assert.Equal(1, grown.transform.childCount);
+    }
+
+    [Fact]
     public void Copies_below_a_destroyed_parent_go_back_and_one_given_other_children_does_not()
     {
         var (world, template) = Build();
