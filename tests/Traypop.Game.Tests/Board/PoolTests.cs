@@ -8,7 +8,7 @@ namespace Traypop.Tests.Board;
 /// <summary>
 /// Pieces, target trays and goal icons come from pools. After fast mixed play (drags, landings, pops, bombs,
 /// undos, deals, restarts and level changes), each copy its pool hands out again must be, in every field of
-/// every object below it, what a fresh copy of the same original is.
+/// every object below it and in what the world holds of it, what a fresh copy of the same original is.
 /// </summary>
 public sealed class PoolTests
 {
@@ -23,6 +23,7 @@ public sealed class PoolTests
         var scene = soak.Run.World.Scene;
         var originals = scene.PoolOriginals.Where(o => scene.PooledCount(o) > 0).ToList();
         Assert.NotEmpty(originals);
+        var tied = 0;
 
         foreach (var original in originals)
         {
@@ -32,9 +33,16 @@ public sealed class PoolTests
             Assert.True(recycled.Reuses > 0, original.name);
             var differences = GraphDiff.Compare(fresh, recycled, Bookkeeping);
             Assert.True(differences.Count == 0, original.name + ":\n" + string.Join("\n", differences));
+            // Once both have joined and started, the world holds of each the same: nothing of the last life.
+            soak.Run.Tick();
+            var ties = WorldTies.Of(fresh);
+            tied += ties.Count;
+            Assert.Equal(ties, WorldTies.Of(recycled));
             SceneObject.Destroy(fresh);
             SceneObject.Destroy(recycled);
         }
+        // Pieces and trays have colliders and updates at least: a comparison that saw nothing compared nothing.
+        Assert.True(tied > 0);
     }
 
     [Theory]
