@@ -455,9 +455,10 @@ public sealed class BlockManager : SingletonManager<BlockManager>
 
     private void Arrive(Flight flight)
     {
-        var (piece, end) = (flight.Piece!, flight.End);
+        var (piece, tray, end) = (flight.Piece!, flight.Tray!, flight.End);
         flight.Done();
-        if (piece.sceneObject.GetComponentInParent<LevelMessage>() is not { IsLoaded: true } level)
+        // A bomb earlier in this frame let go of the piece, which goes at its end.
+        if (piece.sceneObject.GetComponentInParent<LevelMessage>() is not { IsLoaded: true } level || !tray.blockCtrls.Contains(piece))
         {
             return;
         }

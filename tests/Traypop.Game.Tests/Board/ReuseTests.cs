@@ -6,6 +6,20 @@ namespace Traypop.Tests.Board;
 /// </summary>
 public sealed class ReuseTests
 {
+    /// <summary>Every frame around the second feeder's piece of a deal coming to rest.</summary>
+    public static TheoryData<int> FlightFrames
+    {
+        get
+        {
+            var data = new TheoryData<int>();
+            for (var frame = 30; frame <= 60; frame++)
+            {
+                data.Add(frame);
+            }
+            return data;
+        }
+    }
+
     [Fact]
     public void A_piece_bombed_at_rest_leaves_the_record_of_dealt_pieces_and_its_next_life_is_listed_once()
     {
@@ -22,6 +36,26 @@ public sealed class ReuseTests
         Assert.True(bombed.Alive && bombed.sceneObject.Reuses > 0);
         Assert.Single(board.Dealer.sentBlocks, p => p == bombed);
         Assert.All(board.Dealer.sentBlocks, p => Assert.True(p.Alive));
+        BoardAudit.AssertSound(board.Run);
+    }
+
+    [Theory]
+    [MemberData(nameof(FlightFrames))]
+    public void A_piece_bombed_in_any_frame_of_its_flight_in_is_not_listed_as_dealt(int frame)
+    {
+        using var board = new BoardRun();
+        var feeder = board.Feeder(2);
+        feeder.ClearAllSlot();
+        board.Run.Tick();
+        board.Dealer.CreateBlock(BlockType.None, null);
+        var flying = feeder.blockCtrls[0];
+
+        board.Run.Tick(frame);
+        feeder.ClearAllSlot();
+        board.Run.RunFor(1f);
+
+        Assert.False(flying.Alive);
+        Assert.DoesNotContain(flying, board.Dealer.sentBlocks);
         BoardAudit.AssertSound(board.Run);
     }
 }
