@@ -7,8 +7,9 @@ namespace Traypop.Tests.Board;
 /// <summary>
 /// Checks that the board's records agree with each other and with the pieces in the scene: every grid point
 /// of a feeder tray free or taken once, taken exactly by the pieces the tray holds; every target slot filled
-/// exactly when one placed piece's cell is on it; every piece held by one tray; one live target tray per
-/// marker; coins never below zero. Run between frames; it returns what it found wrong.
+/// exactly when one placed piece's cell is on it; every piece held by one tray; every dealt piece listed once
+/// and still in the level; one live target tray per marker; coins never below zero. Run between frames; it
+/// returns what it found wrong.
 /// </summary>
 internal static class BoardAudit
 {
@@ -44,6 +45,19 @@ internal static class BoardAudit
         if (level.levelData.slotManagers.TrueForAll(m => !m.sceneObject.activeSelf))
         {
             CheckTargets(level, targets, pieces, holders, problems);
+        }
+        // Pooled pieces come back as other ones: a life that ended must not stay listed for the next.
+        var dealt = new HashSet<BlockCtrl>();
+        foreach (var piece in BlockManager.Instance!.sentBlocks)
+        {
+            if (!dealt.Add(piece))
+            {
+                problems.Add($"piece {Name(piece)} is listed as dealt twice");
+            }
+            else if (!piece.Alive || piece.sceneObject.GetComponentInParent<LevelMessage>() != level)
+            {
+                problems.Add($"piece {Name(piece)} is listed as dealt but has left the level");
+            }
         }
         foreach (var piece in pieces)
         {

@@ -177,13 +177,20 @@ internal sealed class SoakRun : IDisposable
                 _run.Tick(_random.Next(110, 126));
                 Restart();
                 break;
-            case < 0.58:
+            case < 0.53:
+                // A restart while the deal's pieces still wait to leave: the next level's first deal hands
+                // their copies out again before the old departures come due.
+                Click(HudParts.Deal);
+                _run.Tick(_random.Next(0, 40));
+                Restart();
+                break;
+            case < 0.61:
                 Click(HudParts.Bomb);
                 break;
-            case < 0.74:
+            case < 0.77:
                 Click(HudParts.Undo);
                 break;
-            case < 0.77:
+            case < 0.80:
                 Restart();
                 break;
             default:
