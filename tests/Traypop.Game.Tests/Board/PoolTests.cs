@@ -13,13 +13,22 @@ namespace Traypop.Tests.Board;
 public sealed class PoolTests
 {
     [Theory]
-    [InlineData(1, 3000)]
-    [InlineData(2, 3000)]
-    [InlineData(5, 6000)]
-    public void A_copy_handed_out_again_is_a_fresh_copy_in_every_field(int seed, int frames)
+    [InlineData(1, 3000, 0)]
+    [InlineData(2, 3000, 0)]
+    [InlineData(5, 6000, 0)]
+    [InlineData(6, 6000, 3)]
+    public void A_copy_handed_out_again_is_a_fresh_copy_in_every_field(int seed, int frames, int levelChanges)
     {
         using var soak = new SoakRun(seed);
-        soak.PlayFor(frames);
+        // Play split by moves to the next level, so copies come back in levels of other shapes and colours.
+        for (var part = 1; part <= levelChanges + 1; part++)
+        {
+            soak.PlayFor(frames * part / (levelChanges + 1));
+            if (part <= levelChanges)
+            {
+                soak.Run.Levels.NextLevel();
+            }
+        }
         var scene = soak.Run.World.Scene;
         var originals = scene.PoolOriginals.Where(o => scene.PooledCount(o) > 0).ToList();
         Assert.NotEmpty(originals);
