@@ -65,6 +65,9 @@ internal sealed class SoakRun : IDisposable
     private readonly bool _mouse;
     // A pooled piece dealt again is another piece: each life is cleared once.
     private readonly HashSet<(BlockCtrl Piece, int Reuses)> _cleared = [];
+    // What the pops of the level being played cleared: its goals can have counted no more than that.
+    private readonly List<(BlockType Shape, ColorType Color, int Cells)> _clearedHere = [];
+    private LevelMessage? _clearedIn;
     private readonly SoakResult _result;
     private int _logRead;
     private double _loadedAt;
@@ -361,6 +364,7 @@ internal sealed class SoakRun : IDisposable
         {
             Violation(problem);
         }
+        AuditGoals();
         var entries = _run.Host.LogLines!.Entries;
         for (; _logRead < entries.Count; _logRead++)
         {
@@ -371,8 +375,50 @@ internal sealed class SoakRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// Each goal of the level being played has counted down no more than its pops cleared of what it wants: a
+    /// flight of another level, or of a piece's earlier life, counts for nothing.
+    /// </summary>
+    private void AuditGoals()
+    {
+        var level = LevelManager.Instance?.levelMessage;
+        // Until the level has started, the goal items still show the last level's goals.
+        if (level == null || !level.IsLoaded || !level.levelData.slotManagers.TrueForAll(m => !m.sceneObject.activeSelf))
+        {
+            return;
+        }
+        var items = UIManager.GetPanel<UIGoalPanel>().allGoalItems;
+        for (var i = 0; i < level.blockGoals.Count && i < items.Count; i++)
+        {
+            var goal = level.blockGoals[i];
+            var most = 0;
+            if (_clearedIn == level)
+            {
+                foreach (var (shape, color, cells) in _clearedHere)
+                {
+                    if ((goal.blockType == BlockType.None || goal.blockType == shape) && (goal.colorType == ColorType.None || goal.colorType == color))
+                    {
+                        most += goal.blockType == BlockType.None ? cells : 1;
+                    }
+                }
+            }
+            var counted = goal.count - items[i].count;
+            if (counted > most)
+            {
+                Violation($"goal {i} ({goal.blockType} {goal.colorType}) has counted {counted}, its level's pops cleared {most}");
+            }
+        }
+    }
+
     private void Cleared(UpdateRemoveBlockEvent removed)
     {
+        var piece = removed.block;
+        if (LevelManager.Instance?.levelMessage != _clearedIn)
+        {
+            _clearedIn = LevelManager.Instance?.levelMessage;
+            _clearedHere.Clear();
+        }
+        _clearedHere.Add((piece.blockType, piece.color, piece.blockCollisions.Count));
         if (!_cleared.Add((removed.block, removed.block.sceneObject.Reuses)))
         {
             Violation($"{removed.block.name} cleared twice");
