@@ -85,6 +85,31 @@ public sealed class WindowLoopTests
     }
 
     [Fact]
+    public void KnownFontFilesAreTakenFromTheFirstFolderHoldingThem()
+    {
+        var root = Directory.CreateTempSubdirectory("traypop-fonts-");
+        try
+        {
+            var empty = Directory.CreateDirectory(Path.Combine(root.FullName, "empty")).FullName;
+            var regularOnly = Directory.CreateDirectory(Path.Combine(root.FullName, "regular")).FullName;
+            var both = Directory.CreateDirectory(Path.Combine(root.FullName, "both")).FullName;
+            File.WriteAllBytes(Path.Combine(regularOnly, "DejaVuSans.ttf"), [0]);
+            File.WriteAllBytes(Path.Combine(both, "DejaVuSans.ttf"), [0]);
+            File.WriteAllBytes(Path.Combine(both, "DejaVuSans-Bold.ttf"), [0]);
+            string[] folders = [empty, regularOnly, both];
+
+            Assert.Equal(Path.Combine(regularOnly, "DejaVuSans.ttf"), FontLocator.Known(FontLocator.SansSerif, folders));
+            Assert.Equal(Path.Combine(both, "DejaVuSans-Bold.ttf"), FontLocator.Known(FontLocator.SansSerifBold, folders));
+            Assert.Null(FontLocator.Known(FontLocator.SansSerif, [empty]));
+            Assert.Null(FontLocator.Known("monospace", folders));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void FontconfigFindsTheSystemSansSerif()
     {
         // CI installs fontconfig and DejaVu; the window's type depends on this lookup.

@@ -2,13 +2,53 @@ using System.Diagnostics;
 
 namespace Traypop.Desktop.Text;
 
-/// <summary>Asks fontconfig which file it would use for a font pattern.</summary>
+/// <summary>Finds the file for a font pattern: a usual sans-serif file where one is installed, else fontconfig's pick.</summary>
 public static class FontLocator
 {
     public const string SansSerif = "sans-serif";
     public const string SansSerifBold = "sans-serif:bold";
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>Where distributions install DejaVu Sans, fontconfig's usual sans-serif.</summary>
+    private static readonly string[] s_knownFolders =
+    [
+        "/usr/share/fonts/truetype/dejavu",
+        "/usr/share/fonts/TTF",
+        "/usr/share/fonts/dejavu-sans-fonts",
+        "/usr/share/fonts/dejavu",
+        "/usr/local/share/fonts/dejavu",
+    ];
+
+    /// <summary>
+    /// A known font file for <paramref name="pattern"/> if one is installed, otherwise what fontconfig picks.
+    /// Looking first saves starting fc-match twice, and the memory the process machinery pulls in.
+    /// </summary>
+    public static string? Locate(string pattern) => Known(pattern, s_knownFolders) ?? Find(pattern);
+
+    /// <summary>The first of <paramref name="folders"/> holding the DejaVu Sans face for <paramref name="pattern"/>.</summary>
+    /// <returns>Null for a pattern without a known file, or when no folder has it.</returns>
+    public static string? Known(string pattern, IReadOnlyList<string> folders)
+    {
+        var file = pattern switch
+        {
+            SansSerif => "DejaVuSans.ttf",
+            SansSerifBold => "DejaVuSans-Bold.ttf",
+            _ => null,
+        };
+        if (file is null)
+        {
+            return null;
+        }
+        foreach (var folder in folders)
+        {
+            if (Accept(Path.Combine(folder, file)) is { } path)
+            {
+                return path;
+            }
+        }
+        return null;
+    }
 
     /// <summary>
     /// The TrueType/OpenType file fontconfig picks for <paramref name="pattern"/>, or null when the tool is

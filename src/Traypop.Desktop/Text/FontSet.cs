@@ -48,24 +48,24 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
     /// </summary>
     public static IReadOnlyList<int> Characters => s_codepoints;
 
-    /// <summary>Finds the fonts through fontconfig and measures them; writes one line to <paramref name="log"/> saying which.</summary>
+    /// <summary>Finds the fonts (a usual file, else fontconfig's pick) and measures them; writes one line to <paramref name="log"/> saying which.</summary>
     public static FontSet Load(TextWriter log) => Open(Find(), log);
 
     /// <summary>
-    /// Finds the fonts through fontconfig and measures them. Needs no window, so it can run while one opens;
+    /// Finds the fonts (a usual file, else fontconfig's pick) and measures them. Needs no window, so it can run while one opens;
     /// <see cref="Open"/> makes the set once it is there.
     /// </summary>
     internal static Found Find()
     {
-        var regularPath = FontLocator.Find(FontLocator.SansSerif);
+        var regularPath = FontLocator.Locate(FontLocator.SansSerif);
         var regular = regularPath is null ? null : Face.Measure(regularPath);
         if (regular is null)
         {
             return new Found(null, null, regularPath is null
-                ? "font: fc-match found no sans-serif TrueType font; using raylib's built-in font"
+                ? "font: found no sans-serif TrueType font; using raylib's built-in font"
                 : $"font: could not load {regularPath}; using raylib's built-in font");
         }
-        var boldPath = FontLocator.Find(FontLocator.SansSerifBold);
+        var boldPath = FontLocator.Locate(FontLocator.SansSerifBold);
         var bold = boldPath is null || boldPath == regularPath ? null : Face.Measure(boldPath);
         return new Found(regular, bold, bold is null ? $"font: {regularPath} (bold drawn thickened)" : $"font: {regularPath}, bold {boldPath}");
     }
