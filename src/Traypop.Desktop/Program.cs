@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.Limit();
         var outcome = OptionsParser.Parse(args, DesktopOptions.DefaultDataDir());
         if (outcome.IsError)
         {
