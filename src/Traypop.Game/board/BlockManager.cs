@@ -431,8 +431,11 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     private void Depart(Flight flight)
     {
         var piece = flight.Piece!;
-        // A bombed piece, or one of a level replaced mid-deal, is gone or about to go; gone, its pool may have dealt it anew.
-        var level = piece.Alive && piece.sceneObject.Reuses == flight.Life ? piece.sceneObject.GetComponentInParent<LevelMessage>() : null;
+        // A bombed piece, or one of a level replaced mid-deal, is gone or about to go (a bomb this frame has let
+        // go of it already); gone, its pool may have dealt it anew.
+        var level = piece.Alive && piece.sceneObject.Reuses == flight.Life && flight.Tray!.blockCtrls.Contains(piece)
+            ? piece.sceneObject.GetComponentInParent<LevelMessage>()
+            : null;
         var launch = level?.levelData.sendBtn;
         if (level == null || !level.IsLoaded || launch == null)
         {

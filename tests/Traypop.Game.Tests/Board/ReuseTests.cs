@@ -6,6 +6,20 @@ namespace Traypop.Tests.Board;
 /// </summary>
 public sealed class ReuseTests
 {
+    /// <summary>Every frame up to the second feeder's piece of a deal leaving, and a few after.</summary>
+    public static TheoryData<int> DepartureFrames
+    {
+        get
+        {
+            var data = new TheoryData<int>();
+            for (var frame = 0; frame <= 24; frame++)
+            {
+                data.Add(frame);
+            }
+            return data;
+        }
+    }
+
     /// <summary>Every frame around the second feeder's piece of a deal coming to rest.</summary>
     public static TheoryData<int> FlightFrames
     {
@@ -36,6 +50,28 @@ public sealed class ReuseTests
         Assert.True(bombed.Alive && bombed.sceneObject.Reuses > 0);
         Assert.Single(board.Dealer.sentBlocks, p => p == bombed);
         Assert.All(board.Dealer.sentBlocks, p => Assert.True(p.Alive));
+        BoardAudit.AssertSound(board.Run);
+    }
+
+    [Theory]
+    [MemberData(nameof(DepartureFrames))]
+    public void A_piece_bombed_in_any_frame_before_it_leaves_neither_leaves_nor_sounds(int frame)
+    {
+        using var board = new BoardRun();
+        var feeder = board.Feeder(2);
+        feeder.ClearAllSlot();
+        board.Run.Tick();
+        var before = board.Sounds.CountPlayed("BlockReset");
+        board.Dealer.CreateBlock(BlockType.None, null);
+        var bombed = feeder.blockCtrls[0];
+
+        board.Run.Tick(frame);
+        var left = bombed.facede!.activeSelf;
+        feeder.ClearAllSlot();
+        board.Run.RunFor(1f);
+
+        // One departure sound for each piece that left: the other feeders' and this one if it had already gone.
+        Assert.Equal(left ? 3 : 2, board.Sounds.CountPlayed("BlockReset") - before);
         BoardAudit.AssertSound(board.Run);
     }
 
