@@ -149,7 +149,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void Copies_below_a_destroyed_parent_go_back_and_one_given_other_children_does_not()
+    public void Copies_below_a_destroyed_parent_go_back_and_one_given_other_children_or_components_does_not()
     {
         var (world, template) = Build();
         using var scope = world.Enter();
@@ -157,6 +157,9 @@ public sealed class PoolTests
         var kept = SceneObject.InstantiatePooled(template, level.transform);
         var grown = SceneObject.InstantiatePooled(template, level.transform);
         SceneObject.Create(world, "Extra", grown.transform);
+        // As a guided piece is given its tutorial step.
+        var marked = SceneObject.InstantiatePooled(template, level.transform);
+        marked.transform.GetChild(0).sceneObject.AddComponent<Piece>();
         var plain = SceneObject.Instantiate(template, level.transform);
 
         SceneObject.Destroy(level);
@@ -166,7 +169,9 @@ public sealed class PoolTests
         Assert.False(kept.Alive);
         Assert.Null(kept.transform.parent);
         Assert.Same(kept, SceneObject.InstantiatePooled(template));
-        Assert.NotSame(grown, SceneObject.InstantiatePooled(template));
+        var next = SceneObject.InstantiatePooled(template);
+        Assert.NotSame(grown, next);
+        Assert.NotSame(marked, next);
         Assert.False(plain.Alive);
     }
 }
