@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Traypop.Desktop.Text;
 
@@ -11,16 +12,24 @@ namespace Traypop.Desktop.Rendering;
 /// turning to a texture and back costs a flush of the whole window: shown from here a pixel costs one layer
 /// per picture, and a picture is painted again only where an item joins, leaves or moves in it. Pictures
 /// hold premultiplied colour, so showing one blends exactly as drawing its items in turn would. Needs an
-/// open window.
+/// open window. Each picture is shown from a plain texture it is copied into where it was painted again:
+/// on software GL a texture that is also drawn into costs several times as much to read from.
 /// </summary>
-public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
+public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
 {
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
+    private const int GlTexture2D = 0x0DE1;
 
     private readonly RenderTexture2D[] _targets = new RenderTexture2D[UiKeeper.Pictures];
+    private readonly Texture2D[] _shown = new Texture2D[UiKeeper.Pictures];
+
+    /// <summary>The driver's glCopyTexSubImage2D through raylib's GL loader, once the window is open; null without it.</summary>
+    private delegate* unmanaged<int, int, int, int, int, int, int, int, void> _copy;
+    private Rectangle _repainting;
+    private int _picture;
     private int _width;
     private int _height;
 
@@ -46,6 +55,8 @@ public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
     /// <summary>Starts painting picture <paramref name="picture"/> again inside <paramref name="area"/>; pair with <see cref="EndRepaint"/>.</summary>
     public void BeginRepaint(int picture, Rectangle area)
     {
+        _picture = picture;
+        _repainting = area;
         Raylib.BeginTextureMode(_targets[picture]);
         Scissor(area);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
@@ -61,6 +72,17 @@ public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Repainted++;
+        if (_shown[_picture].Id != 0)
+        {
+            // Rows run bottom-up in both textures.
+            var (x, w, h) = ((int)_repainting.X, (int)_repainting.Width, (int)_repainting.Height);
+            var y = _height - (int)_repainting.Y - h;
+            Rlgl.EnableFramebuffer(_targets[_picture].Id);
+            Rlgl.EnableTexture(_shown[_picture].Id);
+            _copy(GlTexture2D, 0, x, y, x, y, w, h);
+            Rlgl.DisableTexture();
+            Rlgl.DisableFramebuffer();
+        }
     }
 
     /// <summary>Shows picture <paramref name="picture"/> over the window where its items are (<see cref="UiKeeper.Covered"/>).</summary>
@@ -71,7 +93,7 @@ public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
         {
             return;
         }
-        var texture = _targets[picture].Texture;
+        var texture = Picture(picture);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var r in covered)
         {
@@ -82,8 +104,8 @@ public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
         Raylib.EndBlendMode();
     }
 
-    /// <summary>The texture picture <paramref name="picture"/> is kept in (rows bottom-up).</summary>
-    public Texture2D Picture(int picture) => _targets[picture].Texture;
+    /// <summary>The texture picture <paramref name="picture"/> is shown from (rows bottom-up).</summary>
+    public Texture2D Picture(int picture) => _shown[picture].Id != 0 ? _shown[picture] : _targets[picture].Texture;
 
     public void Dispose()
     {
@@ -94,6 +116,11 @@ public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
     private void Resize(int width, int height)
     {
         Unload();
+        if (_copy is null && NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
+            && NativeLibrary.TryGetExport(raylib, "glad_glCopyTexSubImage2D", out var slot))
+        {
+            _copy = (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)*(nint*)slot;
+        }
         _width = width;
         _height = height;
         IsAvailable = true;
@@ -102,6 +129,12 @@ public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
             _targets[p] = Raylib.LoadRenderTexture(width, height);
             IsAvailable &= _targets[p].Id != 0;
             Raylib.SetTextureFilter(_targets[p].Texture, TextureFilter.Point);
+            if (_copy is not null)
+            {
+                var format = PixelFormat.UncompressedR8G8B8A8;
+                _shown[p] = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
+                Raylib.SetTextureFilter(_shown[p], TextureFilter.Point);
+            }
         }
     }
 
@@ -113,6 +146,11 @@ public sealed class ScreenUiLayer(TextDrawer? text) : IDisposable
             {
                 Raylib.UnloadRenderTexture(_targets[p]);
                 _targets[p] = default;
+            }
+            if (_shown[p].Id != 0)
+            {
+                Raylib.UnloadTexture(_shown[p]);
+                _shown[p] = default;
             }
         }
     }
