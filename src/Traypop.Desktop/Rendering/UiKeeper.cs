@@ -93,10 +93,9 @@ public sealed class UiKeeper(TextDrawer? text)
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            var bounds = Bounds(item, text);
-            _bounds[i] = bounds;
             if (item.Source is not { } source)
             {
+                _bounds[i] = Bounds(item, text);
                 _pictures[i] = Live;
                 continue;
             }
@@ -106,6 +105,9 @@ public sealed class UiKeeper(TextDrawer? text)
             {
                 track.Picture = Live;
             }
+            // Bounds follow from what the fingerprint covers: an unchanged item needs no measuring of its type.
+            var bounds = known && track.Print == print ? track.Bounds : Bounds(item, text);
+            _bounds[i] = bounds;
             if (!known || track.Print != print)
             {
                 track.Print = print;
