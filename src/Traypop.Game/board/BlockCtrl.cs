@@ -37,6 +37,9 @@ public sealed class BlockCtrl : BaseDragMono
 
     public const float OutlineWidth = 0.09f;
 
+    /// <summary>How far, along the board, a cell may land from the slot the drop test saw it over: a quarter cell.</summary>
+    public const float ShapeTolerance = 0.25f;
+
     /// <summary>The shake of a refused piece on its way back.</summary>
     public const float ShakeTime = 0.2f;
 
@@ -518,9 +521,25 @@ public sealed class BlockCtrl : BaseDragMono
                 slots.Clear();
                 return false;
             }
+            if (slots.Count > 0 && !InShape(slots[0], slot, cell))
+            {
+                slots.Clear();
+                return false;
+            }
             slots.Add(slot);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The landing moves the whole piece by its anchor's slot, so each cell must have been seen over the slot
+    /// that puts it on: near a slot's edge the lines of sight of a held piece's cells spread apart, and a cell
+    /// seen over the next slot along would land on a neighbour's.
+    /// </summary>
+    private bool InShape(Slot anchorSlot, Slot slot, BlockCollision cell)
+    {
+        var miss = slot.transform.position - anchorSlot.transform.position - (cell.transform.position - blockCollisions[0].transform.position);
+        return MathF.Abs(miss.X) < ShapeTolerance && MathF.Abs(miss.Z) < ShapeTolerance;
     }
 
     private void ShowPreview(bool held)
