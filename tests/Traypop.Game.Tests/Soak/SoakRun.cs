@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Traypop.Engine.Input;
 using Traypop.Engine.Logging;
 using Traypop.Engine.Scene;
 using Traypop.Tests.Board;
@@ -58,6 +59,8 @@ internal sealed class SoakRun : IDisposable
         "Canvas/UILevelFail/Card/RetryBtn",
         "Canvas/UIBossPanel/Card/PlayBtn",
     ];
+
+    private static readonly Key[] BoosterKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3];
 
     private readonly GameRun _run;
     private readonly Random _random;
@@ -340,6 +343,13 @@ internal sealed class SoakRun : IDisposable
             player.Press(RandomPoint());
         }
         player.DragTo(RandomPoint(), _random.Next(1, 24));
+        if (_random.NextDouble() < 0.3)
+        {
+            // A booster's key while the finger still holds a piece: a bomb may take the held piece's tray, a
+            // deal may hand its copy out again, before the finger lets go.
+            player.PressKey(BoosterKeys[_random.Next(BoosterKeys.Length)]);
+            player.DragTo(RandomPoint(), _random.Next(1, 60));
+        }
         player.Release();
     }
 
