@@ -10,16 +10,37 @@ namespace Traypop.Engine.Tweening;
 /// </summary>
 internal sealed class PunchTween : Tweener
 {
-    private readonly Transform _transform;
-    private readonly PunchChannel _channel;
-    private readonly Vector3 _punch;
-    private readonly int _vibrato;
-    private readonly float _elasticity;
+    // Null while spare, so a waiting tween keeps no destroyed object (and its tree) alive.
+    private Transform? _transform;
+    private PunchChannel _channel;
+    private Vector3 _punch;
+    private int _vibrato;
+    private float _elasticity;
     private Vector3 _from;
     private Quaternion _fromRotation;
 
     public PunchTween(Transform transform, PunchChannel channel, Vector3 punch, float duration, int vibrato, float elasticity)
         : base(transform.sceneObject.World.Tweens, transform.sceneObject, duration)
+    {
+        Set(transform, channel, punch, vibrato, elasticity);
+    }
+
+    private Transform Target => _transform ?? throw new InvalidOperationException("a spare tween shakes nothing");
+
+    /// <summary>A spare tween made the one the constructor would make.</summary>
+    internal PunchTween Reuse(Transform transform, PunchChannel channel, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        CheckDuration(duration);
+        Reuse(transform.sceneObject, duration);
+        Set(transform, channel, punch, vibrato, elasticity);
+        _from = default;
+        _fromRotation = default;
+        return this;
+    }
+
+    private protected override void DropTarget() => _transform = null;
+
+    private void Set(Transform transform, PunchChannel channel, Vector3 punch, int vibrato, float elasticity)
     {
         if (!float.IsFinite(elasticity))
         {
@@ -49,19 +70,20 @@ internal sealed class PunchTween : Tweener
 
     private protected override void Startup()
     {
+        var transform = Target;
         switch (_channel)
         {
             case PunchChannel.LocalPosition:
-                _from = _transform.localPosition;
+                _from = transform.localPosition;
                 break;
             case PunchChannel.AnchoredPosition:
-                _from = new Vector3(((RectTransform)_transform).anchoredPosition, 0f);
+                _from = new Vector3(((RectTransform)transform).anchoredPosition, 0f);
                 break;
             case PunchChannel.LocalScale:
-                _from = _transform.localScale;
+                _from = transform.localScale;
                 break;
             default:
-                _fromRotation = _transform.localRotation;
+                _fromRotation = transform.localRotation;
                 _from = EulerMath.ToEuler(_fromRotation);
                 break;
         }
@@ -70,20 +92,21 @@ internal sealed class PunchTween : Tweener
     protected override void Apply(float e)
     {
         var k = Curve(e, _vibrato, _elasticity);
+        var transform = Target;
         switch (_channel)
         {
             case PunchChannel.LocalPosition:
-                _transform.localPosition = k == 0f ? _from : _from + _punch * k;
+                transform.localPosition = k == 0f ? _from : _from + _punch * k;
                 break;
             case PunchChannel.AnchoredPosition:
                 var anchored = k == 0f ? _from : _from + _punch * k;
-                ((RectTransform)_transform).anchoredPosition = new Vector2(anchored.X, anchored.Y);
+                ((RectTransform)transform).anchoredPosition = new Vector2(anchored.X, anchored.Y);
                 break;
             case PunchChannel.LocalScale:
-                _transform.localScale = k == 0f ? _from : _from + _punch * k;
+                transform.localScale = k == 0f ? _from : _from + _punch * k;
                 break;
             default:
-                _transform.localRotation = k == 0f ? _fromRotation : EulerMath.FromEuler(_from + _punch * k);
+                transform.localRotation = k == 0f ? _fromRotation : EulerMath.FromEuler(_from + _punch * k);
                 break;
         }
     }

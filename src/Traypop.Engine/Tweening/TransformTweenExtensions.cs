@@ -32,15 +32,15 @@ public static class TransformTweenExtensions
 
     /// <summary>Shakes the local position by <paramref name="punch"/> and returns to it exactly.</summary>
     public static Tween DOPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new PunchTween(transform, PunchChannel.LocalPosition, punch, duration, vibrato, elasticity));
+        Punch(transform, PunchChannel.LocalPosition, punch, duration, vibrato, elasticity);
 
     /// <summary>Shakes the local scale by <paramref name="punch"/> and returns to it exactly.</summary>
     public static Tween DOPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new PunchTween(transform, PunchChannel.LocalScale, punch, duration, vibrato, elasticity));
+        Punch(transform, PunchChannel.LocalScale, punch, duration, vibrato, elasticity);
 
     /// <summary>Shakes the local Euler angles by <paramref name="punch"/> (degrees) and returns to the rotation exactly.</summary>
     public static Tween DOPunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new PunchTween(transform, PunchChannel.LocalRotation, punch, duration, vibrato, elasticity));
+        Punch(transform, PunchChannel.LocalRotation, punch, duration, vibrato, elasticity);
 
     /// <summary>
     /// Shakes the anchored position by <paramref name="punch"/> and returns to it exactly. Unlike a local
@@ -48,7 +48,7 @@ public static class TransformTweenExtensions
     /// layout now puts the element.
     /// </summary>
     public static Tween DOPunchAnchorPos(this RectTransform rect, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new PunchTween(rect, PunchChannel.AnchoredPosition, new Vector3(punch, 0f), duration, vibrato, elasticity));
+        Punch(rect, PunchChannel.AnchoredPosition, new Vector3(punch, 0f), duration, vibrato, elasticity);
 
     public static Tween DOAnchorPos(this RectTransform rect, Vector2 endValue, float duration) =>
         Add(new AnchorPosTween(rect, endValue, duration));
@@ -58,6 +58,9 @@ public static class TransformTweenExtensions
         transform.sceneObject.World.Tweens.Kill(transform.sceneObject, complete);
 
     private static Tween Add(Tween tween) => tween.Manager.Add(tween);
+
+    private static Tween Punch(Transform transform, PunchChannel channel, Vector3 punch, float duration, int vibrato, float elasticity) =>
+        transform.sceneObject.World.Tweens.Punch(transform, channel, punch, duration, vibrato, elasticity);
 
     private static Tween Move(Transform transform, TransformChannel channel, Vector3 endValue, float duration) =>
         transform.sceneObject.World.Tweens.Transform(transform, channel, endValue, duration);

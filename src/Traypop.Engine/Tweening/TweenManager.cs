@@ -13,8 +13,9 @@ public sealed class TweenManager
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _added = [];
 
-    // Forgotten move, scale, path and delayed-call tweens that have ended, for the next ones to be made of.
+    // Forgotten move, scale, path, punch and delayed-call tweens that have ended, for the next ones to be made of.
     private readonly Stack<TransformTween> _spare = [];
+    private readonly Stack<PunchTween> _sparePunches = [];
     private readonly Stack<PathTween> _sparePaths = [];
     private readonly Stack<IntervalTween> _spareIntervals = [];
     private bool _updating;
@@ -76,6 +77,11 @@ public sealed class TweenManager
         Add(_sparePaths.TryPop(out var spare)
             ? spare.Reuse(transform, channel, path, duration)
             : new PathTween(transform, channel, path, duration));
+
+    internal Tween Punch(Transform transform, PunchChannel channel, Vector3 punch, float duration, int vibrato, float elasticity) =>
+        Add(_sparePunches.TryPop(out var spare)
+            ? spare.Reuse(transform, channel, punch, duration, vibrato, elasticity)
+            : new PunchTween(transform, channel, punch, duration, vibrato, elasticity));
 
     internal T Add<T>(T tween)
         where T : Tween
@@ -152,6 +158,10 @@ public sealed class TweenManager
             case TransformTween move:
                 move.Spare();
                 _spare.Push(move);
+                break;
+            case PunchTween punch:
+                punch.Spare();
+                _sparePunches.Push(punch);
                 break;
             case PathTween path:
                 path.Spare();

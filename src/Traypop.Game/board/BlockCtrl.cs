@@ -101,7 +101,7 @@ public sealed class BlockCtrl : BaseDragMono
     private readonly Action _initState;
 
     // The refused piece's shake, kept and replayed: made paused in the deal, so a refusal allocates nothing.
-    private Tween? _shake;
+    private TweenHandle _shake;
 
     // Where the landing under way ends: a piece is picked again only once it has landed, so one will do.
     private Vector3 _landing;
@@ -155,10 +155,6 @@ public sealed class BlockCtrl : BaseDragMono
         }
         _previewSlots.EnsureCapacity(blockCollisions.Count);
         _hitSlots.EnsureCapacity(blockCollisions.Count);
-        if (facede != null)
-        {
-            KeptShake(facede);
-        }
         _flyingIn = true;
     }
 
@@ -687,20 +683,10 @@ public sealed class BlockCtrl : BaseDragMono
         {
             return;
         }
-        var shake = KeptShake(facede);
         // A shake still running ends first, so every shake starts from the resting place.
-        shake.Complete();
-        shake.Restart();
-    }
-
-    private Tween KeptShake(SceneObject look)
-    {
-        if (_shake is not { IsActive: true })
-        {
-            _shake = look.transform.DOPunchPosition(new Vector3(0.22f, 0f, 0f), ShakeTime, vibrato: 4, elasticity: 0.6f).SetAutoKill(false);
-            _shake.Pause();
-        }
-        return _shake;
+        _shake.Kill(complete: true);
+        // Forgotten, so an ended shake of any piece is the next one's: a deal makes none.
+        _shake = facede.transform.DOPunchPosition(new Vector3(0.22f, 0f, 0f), ShakeTime, vibrato: 4, elasticity: 0.6f).Forget();
     }
 
     /// <summary>The slot's tray takes this piece's colour: it has none yet, or the same.</summary>

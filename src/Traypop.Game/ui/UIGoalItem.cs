@@ -35,8 +35,11 @@ public sealed class UIGoalItem : Behaviour
     public int count;
 
     // Kept and replayed, so an arrival makes no tween; made paused with the item.
-    private Tween? _pulse;
+    private TweenHandle _pulse;
+    private readonly Action _rest;
     private readonly List<Flight> _idleFlights = [];
+
+    public UIGoalItem() => _rest = Rest;
 
     /// <summary>Writes the count; at 0 the goal closes. <paramref name="value"/> true adds the pulse.</summary>
     public void UpdateUI(bool value)
@@ -51,10 +54,10 @@ public sealed class UIGoalItem : Behaviour
         }
         if (value)
         {
-            var pulse = KeptPulse();
             // A pulse still running ends first, so every pulse starts from the resting scale.
-            pulse.Complete();
-            pulse.Restart();
+            _pulse.Kill(complete: true);
+            // Forgotten, so an ended pulse or piece shake is the next one's.
+            _pulse = transform.DOPunchScale(new Vector3(0.3f), 0.3f, 10, 1f).OnComplete(_rest).Forget();
         }
     }
 
@@ -86,20 +89,11 @@ public sealed class UIGoalItem : Behaviour
         uiCount = Child(CountName).GetComponent<Label>()
             ?? throw new InvalidOperationException($"UIGoalItem '{name}': its child '{CountName}' has no label");
         UIGoal = UIManager.GetPanel<UIGoalPanel>();
-        KeptPulse();
     }
 
     protected override void OnEnable() => UpdateUI(false);
 
-    private Tween KeptPulse()
-    {
-        if (_pulse is not { IsActive: true })
-        {
-            _pulse = transform.DOPunchScale(new Vector3(0.3f), 0.3f, 10, 1f).SetAutoKill(false).OnComplete(() => transform.localScale = Vector3.One);
-            _pulse.Pause();
-        }
-        return _pulse;
-    }
+    private void Rest() => transform.localScale = Vector3.One;
 
     private void Arrive(BlockCtrl piece, int life, SceneObject copy, SceneObject? level)
     {

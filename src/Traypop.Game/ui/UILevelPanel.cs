@@ -72,6 +72,7 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
 
     private Tween? _tipTimer;
     private Action? _hideTip;
+    private Action? _refreshDealBtn;
 
     // The boosters' effects, made once: a click hands one to the payment and makes none.
     private readonly Action _deal;
@@ -374,7 +375,7 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
             level.lastMove = null;
         }
         GuideManager.Instance?.SetGuidHandActive(false);
-        Dealer.CreateBlock(BlockType.None, RefreshDealBtn);
+        Dealer.CreateBlock(BlockType.None, _refreshDealBtn ??= RefreshDealBtn);
     }
 
     /// <summary>A bomb from the launch point onto the fullest feeder tray, which it empties on arrival.</summary>
