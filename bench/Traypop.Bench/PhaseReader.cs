@@ -30,6 +30,7 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
     private LevelMessage? _level;
     private PlayerAction _action;
     private bool _claimed;
+    private bool _dealing;
     private bool _levelStarting;
     private bool _playing;
 
@@ -53,6 +54,7 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
         _level = LevelManager.Instance?.levelMessage;
         _action = player.Action;
         _playing = GameManager.gameState == GameState.Playing;
+        _dealing = BlockManager.Instance is { IsDealing: true };
     }
 
     public Phase AfterTick()
@@ -92,6 +94,11 @@ internal sealed class PhaseReader(GameHost host, ScriptedPlayer player)
         if (GameManager.gameState != GameState.Playing)
         {
             return EndPanel();
+        }
+        // A button that starts a deal makes its pieces in that frame, whatever else goes on.
+        if (_action == PlayerAction.Button && !_dealing && BlockManager.Instance is { IsDealing: true })
+        {
+            return Phase.Deal;
         }
         if (TrayPopping())
         {

@@ -16,6 +16,9 @@ public sealed class Log
     /// <summary>When false, information lines are dropped; errors are always written.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>True when an information line would reach a sink: a caller may skip building one that would not.</summary>
+    public bool TakesInfo => Enabled && _sinks.Count > 0;
+
     /// <summary>Entries a sink could not take, over every sink.</summary>
     public long FailedWrites { get; private set; }
 

@@ -425,7 +425,12 @@ public sealed class SlotManager : Behaviour
                 }
             }
         }
-        World.Current.Log.Info("MatchRandomBlock匹配成功放置失败!方块名字:" + block.name + ",Slot名字:" + name);
+        // Every deal tries trays that cannot take the piece: the line is built only for a log that keeps it.
+        var log = World.Current.Log;
+        if (log.TakesInfo)
+        {
+            log.Info("MatchRandomBlock匹配成功放置失败!方块名字:" + block.name + ",Slot名字:" + name);
+        }
         return null;
     }
 

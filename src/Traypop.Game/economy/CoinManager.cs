@@ -87,7 +87,7 @@ public sealed class CoinManager : SingletonManager<CoinManager>
         // Every coin changes the balance, far fewer change its short text.
         if (!shown.SequenceEqual(label.text))
         {
-            label.text = new string(shown);
+            label.text = NumberTexts.Of(sceneObject.World).Text(shown);
         }
         var events = sceneObject.World.Events;
         events.Send(new UpdateMoney(coin));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Traypop.Engine;
 using Traypop.Engine.Scene;
@@ -34,7 +33,7 @@ public sealed class UIGoalItem : Behaviour
     /// <summary>Pieces still wanted; shown as 0 once it has gone below.</summary>
     public int count;
 
-    // Kept and replayed, so an arrival makes no tween; made paused with the item.
+    // The pulse under way, if any; forgotten, so an arrival makes its pulse of an ended one.
     private TweenHandle _pulse;
     private readonly Action _rest;
     private readonly List<Flight> _idleFlights = [];
@@ -45,7 +44,7 @@ public sealed class UIGoalItem : Behaviour
     public void UpdateUI(bool value)
     {
         var label = Required(uiCount, CountName);
-        label.text = count.ToString(CultureInfo.InvariantCulture);
+        label.text = NumberTexts.Of(sceneObject.World).Text(count);
         if (count <= 0)
         {
             count = 0;
