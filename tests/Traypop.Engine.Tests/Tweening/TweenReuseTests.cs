@@ -246,4 +246,64 @@ public sealed class TweenReuseTests
         }
         return string.Join(" ", positions);
     }
+
+    [Theory]
+    [InlineData("rotation")]
+    [InlineData("scale, yoyo")]
+    [InlineData("anchored, callbacks")]
+    [InlineData("position, killed early")]
+    [InlineData("position, owner destroyed")]
+    public void Punch_made_of_a_spare_one_shakes_as_a_new_one(string previous)
+    {
+        Assert.Equal(PlayPunch(null), PlayPunch(previous));
+    }
+
+    // A position punch around (1,2,3), frame by frame, its end callbacks counted, made after a forgotten
+    // punch of another object, set up as `previous` names, has ended.
+    private static string PlayPunch(string? previous)
+    {
+        var rig = new TweenRig();
+        var t = rig.Make().transform;
+        t.localPosition = new Vector3(1f, 2f, 3f);
+        var calls = 0;
+        Tween? old = null;
+        if (previous != null)
+        {
+            var other = rig.Make("Other", rect: true);
+            var rect = other.rectTransform!;
+            rect.localPosition = new Vector3(7f, 7f, 7f);
+            old = previous.Split(',')[0] switch
+            {
+                "rotation" => rect.DOPunchRotation(new Vector3(0f, 0f, 30f), 0.05f, 3, 0.2f),
+                "scale" => rect.DOPunchScale(new Vector3(0.5f), 0.05f, 7, 0.9f).SetLoops(2, LoopType.Yoyo),
+                "anchored" => rect.DOPunchAnchorPos(new Vector2(9f, 9f), 0.05f).OnComplete(() => calls += 100),
+                _ => rect.DOPunchPosition(Vector3.One, 0.5f),
+            };
+            if (previous.EndsWith("killed early", StringComparison.Ordinal))
+            {
+                rig.Frames(2);
+                old.Kill();
+            }
+            if (previous.EndsWith("owner destroyed", StringComparison.Ordinal))
+            {
+                SceneObject.Destroy(other);
+            }
+            old.Forget();
+            rig.Frames(30);
+        }
+        var positions = new List<Vector3>();
+        calls = 0;
+        var made = t.DOPunchPosition(new Vector3(0.5f, 0f, 0f), 0.1f, vibrato: 4, elasticity: 0.6f).OnComplete(() => calls++);
+        made.Forget();
+        if (old != null)
+        {
+            Assert.Same(old, made);
+        }
+        for (var i = 0; i < 16; i++)
+        {
+            rig.Frames(1);
+            positions.Add(t.localPosition);
+        }
+        return string.Join(" ", positions) + $" calls {calls}";
+    }
 }
