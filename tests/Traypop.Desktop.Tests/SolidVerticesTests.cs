@@ -15,16 +15,76 @@ public sealed class SolidVerticesTests
         new(Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateTranslation(-0.5f, 0.4f, 0f), Red, 0f, 9f, Round: true),
     ];
 
-    /// <summary>What the immediate-mode path draws for the same boxes, corner for corner.</summary>
-    private static ShadedVertex[] Drawn(ReadOnlySpan<BoxItem> boxes, ShadedBox shader)
+    /// <summary>What the immediate-mode path draws for the same boxes and, over them, the solid cells' marks, corner for corner.</summary>
+    private static ShadedVertex[] Drawn(ReadOnlySpan<BoxItem> boxes, ShadedBox shader, ReadOnlySpan<MarkItem> marks = default)
     {
         var all = new List<ShadedVertex>();
-        var one = new ShadedVertex[ShadedBox.MaxVertices];
+        var one = new ShadedVertex[Math.Max(ShadedBox.MaxVertices, MarkDrawer.MaxVertices)];
         foreach (var box in boxes)
         {
             all.AddRange(one.AsSpan(0, shader.Write(box, one)));
         }
+        foreach (var mark in marks)
+        {
+            if (!mark.SeeThrough)
+            {
+                var ink = MarkDrawer.OnFace(MarkDrawer.Ink(mark.Color, seeThrough: false), shader.TopFace(mark.World, mark.Color));
+                all.AddRange(one.AsSpan(0, MarkDrawer.Write(mark, ink, one)));
+            }
+        }
         return [.. all];
+    }
+
+    [Fact]
+    public void AMarkIsLaidOverTheColourItsCellsTopFaceIsWrittenIn()
+    {
+        var shader = new ShadedBox { MirroredView = true };
+        var tilted = Matrix4x4.CreateScale(0.46f) * Matrix4x4.CreateRotationX(0.3f) * Matrix4x4.CreateTranslation(1, 0.4f, 0);
+        var corners = new ShadedVertex[ShadedBox.MaxVertices];
+        foreach (var world in new[] { Matrix4x4.CreateScale(0.46f), tilted })
+        {
+            var count = shader.Write(new BoxItem(world, Red, 0.05f, 0f), corners);
+            var up = Vector3.Normalize(new Vector3(world.M21, world.M22, world.M23));
+            var top = Vector3.Dot(world.Translation, up) + 0.23f;
+            var onTop = 0;
+            for (var i = 0; i < count; i++)
+            {
+                if (MathF.Abs(Vector3.Dot(corners[i].Position, up) - top) < 1e-4f)
+                {
+                    // Corners of the top face, and of bevels that reach it: the flat face is the top colour.
+                    onTop += corners[i].Color.Equals(shader.TopFace(world, Red)) ? 1 : 0;
+                }
+            }
+            Assert.Equal(6, onTop);
+        }
+    }
+
+    [Fact]
+    public void OnlySolidCellsMarksGoWithTheBoxes()
+    {
+        var shader = new ShadedBox { MirroredView = true };
+        var kept = new SolidVertices();
+        var sent = new Sent();
+        var boxes = Board();
+        MarkItem[] marks =
+        [
+            new(boxes[1].World, Red, 3, SeeThrough: false),
+            new(boxes[1].World, Red with { A = 120 }, 3, SeeThrough: true),
+            new(boxes[1].World, Red, MarkShapes.Count + 1, SeeThrough: false),
+        ];
+
+        Assert.True(kept.Update(boxes, marks, shader));
+        Assert.Equal(Drawn(boxes, shader, marks[..1]), sent.Apply(kept));
+
+        // The cell moves on: its mark with it.
+        boxes[1] = boxes[1] with { World = boxes[1].World * Matrix4x4.CreateTranslation(0, 0.1f, 0) };
+        marks[0] = marks[0] with { World = boxes[1].World };
+        Assert.True(kept.Update(boxes, marks, shader));
+        Assert.Equal(Drawn(boxes, shader, marks[..1]), sent.Apply(kept));
+
+        // Marks switched off.
+        Assert.True(kept.Update(boxes, [], shader));
+        Assert.Equal(Drawn(boxes, shader), sent.Apply(kept));
     }
 
     /// <summary>The GPU's copy: what it holds after each update sent only the dirty corners.</summary>
@@ -50,12 +110,12 @@ public sealed class SolidVerticesTests
         var kept = new SolidVertices();
         var boxes = Board();
 
-        Assert.True(kept.Update(boxes, shader));
+        Assert.True(kept.Update(boxes, [], shader));
         Assert.Equal(Drawn(boxes, shader), kept.Vertices.ToArray());
         // The same boxes read afresh next frame, only further from a moved camera.
         var again = Board();
         again[0] = again[0] with { Depth = 3f };
-        Assert.False(kept.Update(again, shader));
+        Assert.False(kept.Update(again, [], shader));
         Assert.Equal(Drawn(boxes, shader), kept.Vertices.ToArray());
     }
 
@@ -68,7 +128,7 @@ public sealed class SolidVerticesTests
         var shader = new ShadedBox { MirroredView = true };
         var kept = new SolidVertices();
         var sent = new Sent();
-        Assert.True(kept.Update(Board(), shader));
+        Assert.True(kept.Update(Board(), [], shader));
         sent.Apply(kept);
 
         var boxes = Board();
@@ -106,9 +166,9 @@ public sealed class SolidVerticesTests
                 break;
         }
 
-        Assert.True(kept.Update(boxes, shader));
+        Assert.True(kept.Update(boxes, [], shader));
         Assert.Equal(Drawn(boxes, shader), sent.Apply(kept));
-        Assert.False(kept.Update(boxes, shader));
+        Assert.False(kept.Update(boxes, [], shader));
         Assert.Equal(Drawn(boxes, shader), sent.Apply(kept));
     }
 
@@ -118,11 +178,11 @@ public sealed class SolidVerticesTests
         var shader = new ShadedBox();
         var kept = new SolidVertices();
         var boxes = Board();
-        kept.Update(boxes, shader);
+        kept.Update(boxes, [], shader);
         var box = BoxGeometry.Triangles.Count * 3;
 
         boxes[1] = boxes[1] with { World = boxes[1].World * Matrix4x4.CreateTranslation(0.2f, 0, 0) };
-        kept.Update(boxes, shader);
+        kept.Update(boxes, [], shader);
 
         Assert.Equal((box, box), kept.Dirty);
     }
@@ -130,14 +190,24 @@ public sealed class SolidVerticesTests
     [Fact]
     public void ABusyBoardStaysRightFrameAfterFrame()
     {
-        // Pieces come and go and move each frame, a ball among them, as in a deal with a pop under way.
+        // Pieces come and go and move each frame, a ball among them, marks come and go, as in a deal with a pop under way.
         var shader = new ShadedBox { MirroredView = true };
         var kept = new SolidVertices();
         var sent = new Sent();
         var random = new Random(5);
         var boxes = new List<BoxItem>(Board());
+        var marks = new List<MarkItem>();
         for (var frame = 0; frame < 200; frame++)
         {
+            if (random.Next(6) == 0 && boxes.Count > 0)
+            {
+                var cell = boxes[random.Next(boxes.Count)];
+                marks.Add(new MarkItem(cell.World, cell.Color, 1 + random.Next(MarkShapes.Count), SeeThrough: false));
+            }
+            else if (random.Next(6) == 0 && marks.Count > 0)
+            {
+                marks.RemoveAt(random.Next(marks.Count));
+            }
             switch (random.Next(4))
             {
                 case 0 when boxes.Count < 30:
@@ -152,8 +222,8 @@ public sealed class SolidVerticesTests
                     boxes[i] = boxes[i] with { World = boxes[i].World * Matrix4x4.CreateTranslation(0, 0.01f, 0) };
                     break;
             }
-            kept.Update(boxes.ToArray(), shader);
-            Assert.Equal(Drawn(boxes.ToArray(), shader), sent.Apply(kept));
+            kept.Update(boxes.ToArray(), marks.ToArray(), shader);
+            Assert.Equal(Drawn(boxes.ToArray(), shader, marks.ToArray()), sent.Apply(kept));
         }
     }
 
@@ -168,7 +238,7 @@ public sealed class SolidVerticesTests
             boxes[i] = new BoxItem(Matrix4x4.CreateScale(0.4f) * Matrix4x4.CreateTranslation(i, 0, 0), Red, 0.04f, i, Round: i % 2 == 0);
         }
 
-        kept.Update(boxes, shader);
+        kept.Update(boxes, [], shader);
 
         Assert.Equal(Drawn(boxes, shader), kept.Vertices.ToArray());
     }

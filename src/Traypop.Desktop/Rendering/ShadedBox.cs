@@ -118,6 +118,14 @@ public sealed class ShadedBox
         return n;
     }
 
+    /// <summary>The colour <see cref="Write"/> gives the top (local +y) face of a box placed by <paramref name="world"/>.</summary>
+    public Color TopFace(in Matrix4x4 world, Color color)
+    {
+        var up = Vector3.Normalize(new Vector3(world.M21, world.M22, world.M23));
+        var shade = Ambient + (1f - Ambient) * MathF.Max(0f, Vector3.Dot(up, _light));
+        return Shaded(color, shade, MathF.Max(0f, up.Y) * 0.07f);
+    }
+
     private void Emit(int count)
     {
         if (count == 0)

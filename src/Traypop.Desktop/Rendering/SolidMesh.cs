@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Traypop.Desktop.Rendering;
 
 /// <summary>
-/// The board's solid boxes in one vertex buffer on the GPU, drawn in a single call with the flat shader.
+/// The board's solid boxes and their marks in one vertex buffer on the GPU, drawn in a single call with the flat shader.
 /// Only the corners of boxes that changed are sent again; on software GL this spares the
 /// per-corner immediate-mode calls and their copy into raylib's batch. Needs an open window and a
 /// <see cref="FlatShader"/> the driver took (else <see cref="IsAvailable"/> is false and boxes are drawn
@@ -32,10 +32,10 @@ public sealed unsafe class SolidMesh : IDisposable
 
     public bool IsAvailable => _vao != 0;
 
-    /// <summary>Makes the buffer hold <paramref name="boxes"/>, sending only what changed.</summary>
-    public void Show(ReadOnlySpan<BoxItem> boxes, ShadedBox shader)
+    /// <summary>Makes the buffer hold <paramref name="boxes"/> and the marks of solid cells, sending only what changed.</summary>
+    public void Show(ReadOnlySpan<BoxItem> boxes, ReadOnlySpan<MarkItem> marks, ShadedBox shader)
     {
-        if (!IsAvailable || !_vertices.Update(boxes, shader))
+        if (!IsAvailable || !_vertices.Update(boxes, marks, shader))
         {
             return;
         }

@@ -131,9 +131,9 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableColorBlend();
         if (_solids.IsAvailable)
         {
-            _solids.Show(_scene.Opaque, _boxes);
+            _solids.Show(_scene.Opaque, _scene.Marks, _boxes);
             _solids.Draw();
-            _flat.Begin();
+            Rlgl.EnableColorBlend();
         }
         else
         {
@@ -143,10 +143,10 @@ public sealed class WorldRenderer : IDisposable
                 _boxes.Draw(box);
             }
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            _marks.Draw(_scene.Marks, seeThrough: false);
+            _flat.End();
         }
-        Rlgl.EnableColorBlend();
-        _marks.Draw(_scene.Marks, seeThrough: false);
-        _flat.End();
         // See-through things test against the solid board but do not hide each other.
         Rlgl.DisableDepthMask();
         // Canvas elements are flat and may be seen from either side. They go before the see-through pass, so a
