@@ -4,6 +4,7 @@ using System.Numerics;
 using Raylib_cs;
 using Traypop.Desktop.Audio;
 using Traypop.Desktop.Options;
+using Traypop.Desktop.Platform;
 using Traypop.Desktop.Rendering;
 using Traypop.Desktop.Services;
 using Traypop.Desktop.Session;
@@ -300,12 +301,22 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
 
     /// <summary>
     /// Play allocates nothing, so no collection would ever run on its own: what loading left behind is
-    /// collected now and its memory handed back to the system rather than kept for the whole run.
+    /// collected now and its memory handed back to the system rather than kept for the whole run; the
+    /// native heap gives back what the start-up workers freed, too.
     /// </summary>
-    private static void ReturnStartUpGarbage() =>
+    private static void ReturnStartUpGarbage()
+    {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
 
-    private static long PeakResidentMegabytes()
+    /// <summary>
+    /// On Linux the kernel's own peak, read without the process machinery: loading it at the end would add
+    /// its own pages to the peak it reports.
+    /// </summary>
+    private static long PeakResidentMegabytes() => OperatingSystem.IsLinux() ? NativeHeap.PeakResidentMegabytes() : ProcessPeakMegabytes();
+
+    private static long ProcessPeakMegabytes()
     {
         using var self = Process.GetCurrentProcess();
         return self.PeakWorkingSet64 / (1024 * 1024);
