@@ -126,7 +126,7 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
         IsAvailable = true;
         for (var p = 0; p < UiKeeper.Pictures; p++)
         {
-            _targets[p] = Raylib.LoadRenderTexture(width, height);
+            _targets[p] = ColorTarget.Load(width, height);
             IsAvailable &= _targets[p].Id != 0;
             Raylib.SetTextureFilter(_targets[p].Texture, TextureFilter.Point);
             if (_copy is not null)
