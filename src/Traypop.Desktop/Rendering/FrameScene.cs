@@ -309,7 +309,7 @@ public sealed class FrameScene
                 case Image image when rect is not null && image.isActiveAndEnabled && image.drawColor.a > 0:
                     Add(screenSpace, new UiItem(UiItemKind.Image, image, frame, size, pixelScale, default));
                     break;
-                case Label label when rect is not null && label.isActiveAndEnabled && label.drawColor.a > 0 && !string.IsNullOrEmpty(label.text):
+                case Label label when rect is not null && label.isActiveAndEnabled && label.drawColor.a > 0 && label.HasText:
                     Add(screenSpace, new UiItem(UiItemKind.Label, label, frame, size, pixelScale, default));
                     break;
                 case ParticleEffect effect when effect.isActiveAndEnabled && effect.particleCount > 0:

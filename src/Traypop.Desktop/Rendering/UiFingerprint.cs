@@ -46,7 +46,7 @@ public static class UiFingerprint
                 h = Mix(h, label.fontSize);
                 h = Mix(h, (uint)label.alignment);
                 h = Mix(h, (label.bold ? 1u : 0u) | (label.wrap ? 2u : 0u) | (label.richText ? 4u : 0u));
-                foreach (var c in label.text)
+                foreach (var c in label.TextChars)
                 {
                     h = Mix(h, c);
                 }

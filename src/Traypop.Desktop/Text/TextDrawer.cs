@@ -33,7 +33,7 @@ public sealed class TextDrawer(FontSet fonts)
     public void Draw(RichText text, bool bold, Rectangle box, float size, float pixelScale, Color color,
         HorizontalAlign horizontal, VerticalAlign vertical, bool wrap, Color shadow = default, float shadowOffset = 0)
     {
-        if (size <= 0 || color.A == 0 || text.Plain.Length == 0)
+        if (size <= 0 || color.A == 0 || text.PlainChars.IsEmpty)
         {
             return;
         }
@@ -48,7 +48,7 @@ public sealed class TextDrawer(FontSet fonts)
     private void DrawLines(RichText text, bool bold, Rectangle box, float size, float pixelScale, Color color,
         HorizontalAlign horizontal, VerticalAlign vertical, bool tagColors)
     {
-        var plain = text.Plain;
+        var plain = text.PlainChars;
         var runs = text.Runs;
         var runIndex = 0;
         var pixelSize = size * pixelScale;
@@ -61,7 +61,7 @@ public sealed class TextDrawer(FontSet fonts)
             var end = info.Start + info.Length;
             while (i < end)
             {
-                Rune.DecodeFromUtf16(plain.AsSpan(i), out var rune, out var units);
+                Rune.DecodeFromUtf16(plain[i..], out var rune, out var units);
                 while (runIndex < runs.Count - 1 && i >= runs[runIndex].Start + runs[runIndex].Length)
                 {
                     runIndex++;

@@ -39,7 +39,7 @@ public sealed class TextLayout
     {
         _lines.Clear();
         LineHeight = metrics.LineHeight(size);
-        var plain = text.Plain;
+        var plain = text.PlainChars;
         var spans = text.Runs;
         var spanIndex = 0;
         var wrap = maxWidth > 0;
@@ -63,7 +63,7 @@ public sealed class TextLayout
                 breakAt = -1;
                 continue;
             }
-            Rune.DecodeFromUtf16(plain.AsSpan(i), out var rune, out var units);
+            Rune.DecodeFromUtf16(plain[i..], out var rune, out var units);
             while (spanIndex < spans.Count - 1 && i >= spans[spanIndex].Start + spans[spanIndex].Length)
             {
                 spanIndex++;

@@ -17,11 +17,27 @@ public sealed class RichText
     private int _boldDepth;
     private int _runStart;
 
+    private string? _source = "";
+    private string? _plain = "";
+    private char[]? _chars;
+    private int _charCount;
+
     /// <summary>The text as written, tags included.</summary>
-    public string Source { get; private set; } = "";
+    public string Source
+    {
+        get => _source ??= Plain;
+        private set => _source = value;
+    }
 
     /// <summary>The characters to draw.</summary>
-    public string Plain { get; private set; } = "";
+    public string Plain
+    {
+        get => _plain ??= new string(_chars!, 0, _charCount);
+        private set => _plain = value;
+    }
+
+    /// <summary>The characters to draw, without making a string of characters set as such.</summary>
+    public ReadOnlySpan<char> PlainChars => _plain != null ? _plain.AsSpan() : _chars.AsSpan(0, _charCount);
 
     /// <summary>Consecutive runs covering <see cref="Plain"/> from start to end; none for empty text.</summary>
     public IReadOnlyList<TextRun> Runs => _runs;
@@ -69,6 +85,26 @@ public sealed class RichText
         }
         Cut(plain.Length);
         Plain = plain.ToString();
+    }
+
+    /// <summary>
+    /// Takes <paramref name="count"/> characters of <paramref name="chars"/> as plain text without tags, held
+    /// (not copied) until the next set; the strings are made only if asked for.
+    /// </summary>
+    internal void SetChars(char[] chars, int count)
+    {
+        _source = null;
+        _plain = null;
+        _chars = chars;
+        _charCount = count;
+        _runs.Clear();
+        _colors.Clear();
+        _boldDepth = 0;
+        _runStart = 0;
+        if (count > 0)
+        {
+            _runs.Add(new TextRun(0, count, false, null));
+        }
     }
 
     /// <summary>Adopts a new reference to the same text without parsing it again.</summary>

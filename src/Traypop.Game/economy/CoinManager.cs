@@ -84,11 +84,8 @@ public sealed class CoinManager : SingletonManager<CoinManager>
         var label = coinCountText ?? throw new InvalidOperationException($"CoinManager on '{name}' has no coinCountText");
         Span<char> text = stackalloc char[ExtendTools.KMGLength];
         var shown = text[..ExtendTools.FormatKMG(coin, 2, text)];
-        // Every coin changes the balance, far fewer change its short text.
-        if (!shown.SequenceEqual(label.text))
-        {
-            label.text = NumberTexts.Of(sceneObject.World).Text(shown);
-        }
+        // Every coin changes the balance, far fewer change its short text; the label keeps it in its own buffer.
+        label.SetText(shown);
         var events = sceneObject.World.Events;
         events.Send(new UpdateMoney(coin));
         events.Send(new UpdateAllUIEvent());
