@@ -208,6 +208,7 @@ public sealed class UiKeeperTests
         { "image size", (image, _) => image.rectTransform.sizeDelta += new Vector2(0, 1) },
         { "image sprite", (image, _) => image.sprite = new Sprite { name = "coin" } },
         { "label text", (_, label) => label.text = "29" },
+        { "label characters", (_, label) => label.SetText("29") },
         { "label size", (_, label) => label.fontSize += 1 },
         { "label bold", (_, label) => label.bold = true },
         { "label alignment", (_, label) => label.alignment = TextAnchor.UpperLeft },

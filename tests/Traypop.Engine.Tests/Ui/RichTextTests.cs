@@ -71,4 +71,60 @@ public sealed class RichTextTests
         label.richText = false;
         Assert.Equal("<b>LEVEL</b> 4", label.GetRichText().Plain);
     }
+
+    [Fact]
+    public void A_label_given_characters_shows_them_as_its_text_does()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var label = SceneObject.Create(world, "Coins", rect: true).AddComponent<Label>();
+        label.text = "<b>0</b>";
+        label.GetRichText();
+
+        // Drawn before it changes again: what was handed out follows the label's next characters.
+        label.SetText("1.25K");
+        var shown = label.GetRichText();
+        Assert.Equal("1.25K", shown.PlainChars.ToString());
+        Assert.Equal("1.25K", Describe(shown));
+        label.SetText("980");
+        Assert.Equal("980", label.GetRichText().PlainChars.ToString());
+        Assert.Equal("980", Describe(label.GetRichText()));
+        Assert.True(label.HasText);
+        Assert.Equal("980", label.TextChars.ToString());
+        Assert.Equal("980", label.text);
+
+        label.SetText("");
+        Assert.False(label.HasText);
+        Assert.Empty(label.GetRichText().Runs);
+
+        label.text = "<b>7</b>";
+        Assert.Equal("7*", Describe(label.GetRichText()));
+    }
+
+    [Fact]
+    public void A_counter_given_characters_makes_nothing_as_its_number_changes()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var label = SceneObject.Create(world, "Coins", rect: true).AddComponent<Label>();
+        var digits = new char[16];
+        var drawn = 0;
+        void Show(int number)
+        {
+            number.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+            label.SetText(digits.AsSpan(0, written));
+            drawn += label.HasText ? label.GetRichText().PlainChars.Length : 0;
+        }
+        Show(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            Show(100_000 - (i * 37));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // "1", then 100000 and 199 numbers of five digits.
+        Assert.Equal(1 + 6 + (199 * 5), drawn);
+        Assert.Equal("92637", label.GetRichText().PlainChars.ToString());
+    }
 }
