@@ -12,8 +12,8 @@ namespace Traypop.Desktop.Rendering;
 /// turning to a texture and back costs a flush of the whole window: shown from here a pixel costs one layer
 /// per picture, and a picture is painted again only where an item joins, leaves or moves in it. Pictures
 /// hold premultiplied colour, so showing one blends exactly as drawing its items in turn would. Needs an
-/// open window. Each picture is shown from a plain texture it is copied into where it was painted again:
-/// on software GL a texture that is also drawn into costs several times as much to read from.
+/// open window. Each picture is painted in one shared target and copied from there into a plain texture it
+/// is shown from: on software GL a texture that is also drawn into costs several times as much to read from.
 /// </summary>
 public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
 {
@@ -57,7 +57,7 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
     {
         _picture = picture;
         _repainting = area;
-        Raylib.BeginTextureMode(_targets[picture]);
+        Raylib.BeginTextureMode(Target(picture));
         Scissor(area);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blends as usual; coverage adds up as it does over an opaque window, so the texture ends up
@@ -77,7 +77,7 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
             // Rows run bottom-up in both textures.
             var (x, w, h) = ((int)_repainting.X, (int)_repainting.Width, (int)_repainting.Height);
             var y = _height - (int)_repainting.Y - h;
-            Rlgl.EnableFramebuffer(_targets[_picture].Id);
+            Rlgl.EnableFramebuffer(Target(_picture).Id);
             Rlgl.EnableTexture(_shown[_picture].Id);
             _copy(GlTexture2D, 0, x, y, x, y, w, h);
             Rlgl.DisableTexture();
@@ -107,6 +107,8 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
     /// <summary>The texture picture <paramref name="picture"/> is shown from (rows bottom-up).</summary>
     public Texture2D Picture(int picture) => _shown[picture].Id != 0 ? _shown[picture] : _targets[picture].Texture;
 
+    private RenderTexture2D Target(int picture) => _copy is not null ? _targets[0] : _targets[picture];
+
     public void Dispose()
     {
         Unload();
@@ -126,13 +128,18 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
         IsAvailable = true;
         for (var p = 0; p < UiKeeper.Pictures; p++)
         {
-            _targets[p] = ColorTarget.Load(width, height);
-            IsAvailable &= _targets[p].Id != 0;
-            Raylib.SetTextureFilter(_targets[p].Texture, TextureFilter.Point);
+            // Copied out as soon as it is painted, every picture can be painted in the same target.
+            if (p == 0 || _copy is null)
+            {
+                _targets[p] = ColorTarget.Load(width, height);
+                IsAvailable &= _targets[p].Id != 0;
+                Raylib.SetTextureFilter(_targets[p].Texture, TextureFilter.Point);
+            }
             if (_copy is not null)
             {
                 var format = PixelFormat.UncompressedR8G8B8A8;
                 _shown[p] = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
+                IsAvailable &= _shown[p].Id != 0;
                 Raylib.SetTextureFilter(_shown[p], TextureFilter.Point);
             }
         }
