@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Traypop.Engine;
 using Traypop.Engine.Scene;
@@ -44,11 +45,13 @@ public sealed class UIGoalItem : Behaviour
     public void UpdateUI(bool value)
     {
         var label = Required(uiCount, CountName);
-        label.text = NumberTexts.Of(sceneObject.World).Text(count);
+        // Kept in the label's own characters: a count going down makes no string.
+        Span<char> digits = stackalloc char[12];
+        label.SetText(digits[..FormatCount(count, digits)]);
         if (count <= 0)
         {
             count = 0;
-            label.text = "0";
+            label.SetText("0");
             Required(UIGoal, nameof(UIGoalPanel)).RemoveGoal(this);
         }
         if (value)
@@ -93,6 +96,12 @@ public sealed class UIGoalItem : Behaviour
     protected override void OnEnable() => UpdateUI(false);
 
     private void Rest() => transform.localScale = Vector3.One;
+
+    private static int FormatCount(int value, Span<char> into)
+    {
+        value.TryFormat(into, out var written, default, CultureInfo.InvariantCulture);
+        return written;
+    }
 
     private void Arrive(BlockCtrl piece, int life, SceneObject copy, SceneObject? level)
     {
