@@ -88,7 +88,8 @@ public sealed class SlotManager : Behaviour
     private Vector3 _popAt;
 
     // The lock's handlers, kept so that opening can take the counting one off the bus.
-    private Action<UpdateRemoveBlockEvent>? _countCells;
+    private readonly Action<UpdateRemoveBlockEvent> _countCells;
+    private bool _countingCells;
 
     /// <summary>The tray has started to pop: it takes nothing more and pops no second time.</summary>
     public bool IsPopping { get; private set; }
@@ -105,6 +106,7 @@ public sealed class SlotManager : Behaviour
         _popGrown = PopGrown;
         _popShrunk = PopShrunk;
         _popEnded = PopEnded;
+        _countCells = Unlock;
     }
 
     public static bool SamePoint(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < SamePointSqr;
@@ -226,10 +228,10 @@ public sealed class SlotManager : Behaviour
         IsOpened = true;
         var world = World.Current;
         DataStorage.SaveInt(LevelManager.Instance!.levelNum.ToString(CultureInfo.InvariantCulture) + name, 1, true);
-        if (_countCells != null)
+        if (_countingCells)
         {
             world.Events.Unregister(_countCells);
-            _countCells = null;
+            _countingCells = false;
         }
         if (unlockBtn != null)
         {
@@ -558,8 +560,8 @@ public sealed class SlotManager : Behaviour
         switch (unLockType)
         {
             case UnLockType.Block:
-                _countCells = Unlock;
                 events.Register(this, _countCells);
+                _countingCells = true;
                 break;
             case UnLockType.Money:
                 events.Register<UpdateMoney>(this, UpdateUnlockBtn);
