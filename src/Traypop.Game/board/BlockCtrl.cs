@@ -712,7 +712,12 @@ public sealed class BlockCtrl : BaseDragMono
     {
         transform.position = _landing;
         var tray = slotManager!;
+        // Another landing may have filled the tray first, so it pops and is no longer at full size: the piece
+        // joins it as it stands at full size, and so grows and shrinks on its slots with it.
+        var trayScale = tray.transform.localScale;
+        tray.transform.localScale = Vector3.One;
         transform.SetParent(tray.transform);
+        tray.transform.localScale = trayScale;
         isMoveing = false;
         VibratorManager.Trigger(HapticTypes.LightImpact);
         var level = sceneObject.GetComponentInParent<LevelMessage>();

@@ -30,6 +30,13 @@ public sealed class RaceTests
         board.Release();
         Assert.True(second.isFilled);
         Assert.False(first.transform.parent == tray.transform, "the first landing has ended already");
+        // The second lands on a tray that may already be popping: its cells stay on their slots as it grows.
+        while (second.transform.parent != tray.transform)
+        {
+            board.Run.Tick();
+        }
+        board.Run.Tick();
+        BoardAudit.AssertSound(board.Run);
         board.Run.RunFor(3f);
 
         Assert.Equal([first, second], board.Removed.Select(r => r.block));
