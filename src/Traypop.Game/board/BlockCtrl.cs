@@ -310,7 +310,8 @@ public sealed class BlockCtrl : BaseDragMono
         }
         var anchor = blockCollisions[0];
         var anchorSlot = anchor.targetSlot!;
-        offset = anchorSlot.transform.position - anchor.transform.position;
+        // The slot as its tray stands at full size: one growing in has its slots drawn in towards its middle.
+        offset = anchorSlot.GridPoint - anchor.transform.position;
         if (slotManager != null)
         {
             slotManager.GiveBackGridPos(this);
@@ -322,7 +323,7 @@ public sealed class BlockCtrl : BaseDragMono
         foreach (var slot in _hitSlots)
         {
             slot.slotManager?.RemoveSlot(slot);
-            var point = slot.transform.position;
+            var point = slot.GridPoint;
             tray.AddBlockGrid(point);
             tray.RemoveSlotGrid(point);
         }
@@ -534,7 +535,8 @@ public sealed class BlockCtrl : BaseDragMono
     /// </summary>
     private bool InShape(Slot anchorSlot, Slot slot, BlockCollision cell)
     {
-        var miss = slot.transform.position - anchorSlot.transform.position - (cell.transform.position - blockCollisions[0].transform.position);
+        // The slots as their tray stands at full size, where the landing puts the cells.
+        var miss = slot.GridPoint - anchorSlot.GridPoint - (cell.transform.position - blockCollisions[0].transform.position);
         return MathF.Abs(miss.X) < ShapeTolerance && MathF.Abs(miss.Z) < ShapeTolerance;
     }
 
@@ -570,7 +572,8 @@ public sealed class BlockCtrl : BaseDragMono
             var shown = i < _previewSlots.Count;
             if (shown)
             {
-                ghost.transform.position = _previewSlots[i].transform.position;
+                // Where the cell will rest, also while its tray still grows in.
+                ghost.transform.position = _previewSlots[i].GridPoint;
             }
             ghost.SetActive(shown);
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Traypop.Engine.Physics;
 using Traypop.Engine.Scene;
 
@@ -16,6 +17,12 @@ public sealed class Slot : Behaviour
     public BoxCollider? boxCollider;
 
     public Rigidbody? rb;
+
+    /// <summary>
+    /// Where the slot stands at its tray's full size: its point on the grid's bottom layer. A tray growing in
+    /// or popping draws its slots towards its middle, and a piece landed then must still end here.
+    /// </summary>
+    public Vector3 GridPoint { get; internal set; }
 
     public void SetFill()
     {

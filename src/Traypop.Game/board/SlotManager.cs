@@ -135,6 +135,10 @@ public sealed class SlotManager : Behaviour
         _scratchSlots.EnsureCapacity(slots.Count);
         blockCtrls.EnsureCapacity(slots.Count);
         transform.ReserveChildren(slots.Count);
+        foreach (var slot in slots)
+        {
+            slot.GridPoint = slot.transform.position;
+        }
         for (var layer = 0; layer < maxBlockLayer; layer++)
         {
             foreach (var slot in slots)
@@ -143,7 +147,7 @@ public sealed class SlotManager : Behaviour
                 {
                     slot.rb.isKinematic = true;
                 }
-                slotGrid.Add(slot.transform.position + new Vector3(0f, layer, 0f));
+                slotGrid.Add(slot.GridPoint + new Vector3(0f, layer, 0f));
             }
         }
         transform.localScale = Vector3.Zero;

@@ -7,7 +7,8 @@ namespace Traypop.Tests.Board;
 /// <summary>
 /// Checks that the board's records agree with each other and with the pieces in the scene: every grid point
 /// of a feeder tray free or taken once, taken exactly by the pieces the tray holds; every target slot filled
-/// exactly when one placed piece's cell is on it; every piece held by one tray; every dealt piece listed once
+/// exactly when one placed piece's cell is on it, a landed piece's cells on their slots, a target tray's grid
+/// taken exactly under its pieces; every piece held by one tray; every dealt piece listed once
 /// and still in the level; one live target tray per marker; coins never below zero. Run between frames; it
 /// returns what it found wrong.
 /// </summary>
@@ -188,14 +189,31 @@ internal static class BoardAudit
             {
                 continue;
             }
+            var under = new List<Vector3>();
             foreach (var piece in tray.blockCtrls)
             {
                 Hold(piece, holders);
                 if (!piece.Alive || piece.slotManager != tray || !piece.isFilled)
                 {
                     problems.Add($"{tray.name} holds {Name(piece)}, which is not placed in it");
+                    continue;
+                }
+                foreach (var cell in piece.blockCollisions)
+                {
+                    if (cell.targetSlot is not { } slot)
+                    {
+                        continue;
+                    }
+                    under.Add(FullSize(slot));
+                    // Landed, the piece is the tray's child: its cells and the tray's slots grow and pop together.
+                    if (piece.transform.parent == tray.transform && slot.slotManager == tray
+                        && Vector3.Distance(cell.transform.position, slot.transform.position) > Near)
+                    {
+                        problems.Add($"{tray.name}: landed {Name(piece)} has a cell at {cell.transform.position} off its slot at {slot.transform.position}");
+                    }
                 }
             }
+            CheckTargetGrid(tray, under, problems);
             var free = 0;
             foreach (var slot in BoardRun.Slots(tray))
             {
@@ -216,6 +234,47 @@ internal static class BoardAudit
             }
         }
     }
+
+    /// <summary>
+    /// A target tray's grid: taken exactly where its pieces' cells are (on its own slots or a neighbour's), free
+    /// on every other point of its own slots, layer by layer; no point of anything else.
+    /// </summary>
+    private static void CheckTargetGrid(SlotManager tray, List<Vector3> taken, List<string> problems)
+    {
+        var name = tray.name;
+        Distinct(tray.slotGrid, name + " free points", problems);
+        Distinct(tray.blockGrid, name + " taken points", problems);
+        if (!SameSet(tray.blockGrid, taken))
+        {
+            problems.Add($"{name}: taken points [{string.Join(", ", tray.blockGrid)}], its pieces are on [{string.Join(", ", taken)}]");
+        }
+        var free = new List<Vector3>();
+        foreach (var slot in BoardRun.Slots(tray))
+        {
+            for (var layer = 0; layer < tray.maxBlockLayer; layer++)
+            {
+                var point = FullSize(slot) + new Vector3(0f, layer, 0f);
+                if (!taken.Exists(p => Vector3.Distance(p, point) < Near))
+                {
+                    free.Add(point);
+                }
+            }
+        }
+        if (!SameSet(tray.slotGrid, free))
+        {
+            problems.Add($"{name}: free points [{string.Join(", ", tray.slotGrid)}], its free slots' points are [{string.Join(", ", free)}]");
+        }
+    }
+
+    /// <summary>Where a target slot stands when its tray is at full size, whatever its scale now.</summary>
+    private static Vector3 FullSize(Slot slot)
+    {
+        var tray = slot.slotManager!.transform;
+        return tray.position + Vector3.Transform(slot.transform.localPosition, tray.rotation);
+    }
+
+    private static bool SameSet(List<Vector3> seen, List<Vector3> wanted) =>
+        seen.Count == wanted.Count && wanted.TrueForAll(w => seen.Exists(p => Vector3.Distance(p, w) < Near));
 
     private static bool AtRest(BlockCtrl piece) =>
         !piece.isMoveing && !piece.mouseDown && !piece.isFilled && piece.initblockPostions.Count > 0
