@@ -89,11 +89,14 @@ public sealed class ParticleEffect : Behaviour
             return;
         }
         var capacity = Math.Max(1, maxParticles);
+        var world = sceneObject.World;
         if (_particles.Length < capacity)
         {
-            Array.Resize(ref _particles, capacity);
+            var buffer = ParticleBuffers.Of(world).Take(capacity);
+            _particles.AsSpan(0, _count).CopyTo(buffer);
+            GiveBack();
+            _particles = buffer;
         }
-        var world = sceneObject.World;
         _rng = (uint)world.EffectRandom.Range(1, int.MaxValue);
         _playedOnFrame = world.Time.FrameCount;
         _playing = true;
@@ -111,6 +114,10 @@ public sealed class ParticleEffect : Behaviour
         if (clear)
         {
             _count = 0;
+        }
+        if (_count == 0)
+        {
+            GiveBack();
         }
     }
 
@@ -145,6 +152,20 @@ public sealed class ParticleEffect : Behaviour
         if (_playing && !_emitting && _count == 0)
         {
             _playing = false;
+        }
+        if (!_playing && _count == 0)
+        {
+            GiveBack();
+        }
+    }
+
+    /// <summary>Hands the buffer back to the world's once nothing lives in it.</summary>
+    private void GiveBack()
+    {
+        if (_particles.Length > 0)
+        {
+            ParticleBuffers.Of(sceneObject.World).Give(_particles);
+            _particles = [];
         }
     }
 

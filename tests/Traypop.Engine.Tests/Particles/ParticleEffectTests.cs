@@ -118,4 +118,30 @@ public sealed class ParticleEffectTests
         Assert.Equal(first, Positions(7));
         Assert.NotEqual(first, Positions(8));
     }
+
+    [Fact]
+    public void An_effect_played_after_another_has_ended_makes_nothing_and_two_at_once_keep_their_own_particles()
+    {
+        var world = new World();
+        var first = Burst(world);
+        var second = Burst(world);
+        first.Play();
+        Run(world, 130);
+        Assert.False(first.isPlaying);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // One still playing holds its buffer: another playing meanwhile gets one of its own.
+        first.Play();
+        Run(world, 10);
+        var held = second.particles.ToArray();
+        Assert.Equal(5, held.Length);
+        first.Stop(clear: true);
+        Burst(world).Play();
+        Run(world, 1);
+        Assert.Equal(held.Select(p => p.age + Frame), second.particles.ToArray().Select(p => p.age));
+        Assert.Equal(held.Select(p => p.startSize), second.particles.ToArray().Select(p => p.startSize));
+    }
 }
