@@ -22,8 +22,10 @@ public sealed class Label : Graphic
         get => _text ??= _chars == null ? "" : new string(_chars, 0, _charCount);
         set
         {
-            _text = value;
+            // A null text shows nothing, as an empty one.
+            _text = value ?? "";
             _chars = null;
+            _charCount = 0;
         }
     }
 
