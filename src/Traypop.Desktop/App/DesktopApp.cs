@@ -162,6 +162,9 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
 
         using var fonts = FontSet.Open(pending.Fonts(), log);
         using var sprites = SpriteAtlas.Upload(pending.TakeSheet());
+        // The sheet's CPU copy (5.6 MB) and what start-up threw away so far go now, before the first frame
+        // adds the interface's pictures on top: on a busy machine the start was otherwise the run's peak.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         var text = new TextDrawer(fonts);
         using var renderer = new WorldRenderer(text, sprites, log);
         // Only while the game is still being built: otherwise the first frame may as well pay for it.
