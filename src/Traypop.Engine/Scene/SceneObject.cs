@@ -104,8 +104,7 @@ public sealed class SceneObject
         where T : Component
     {
         var source = original.sceneObject;
-        var copy = source.World.Scene.Instantiate(source, parent);
-        return (T)copy._components[source._components.IndexOf(original)];
+        return MatchingComponent(source.World.Scene.Instantiate(source, parent), original);
     }
 
     /// <summary>
@@ -122,9 +121,13 @@ public sealed class SceneObject
         where T : Component
     {
         var source = original.sceneObject;
-        var copy = source.World.Scene.InstantiatePooled(source, parent);
-        return (T)copy._components[source._components.IndexOf(original)];
+        return MatchingComponent(source.World.Scene.InstantiatePooled(source, parent), original);
     }
+
+    /// <summary>The copy's component standing where <paramref name="original"/> stands on its object.</summary>
+    private static T MatchingComponent<T>(SceneObject copy, T original)
+        where T : Component =>
+        (T)copy._components[original.sceneObject._components.IndexOf(original)];
 
     /// <summary>
     /// As <see cref="Instantiate(SceneObject, Transform?)"/>, with the parts content copied from templates (a
