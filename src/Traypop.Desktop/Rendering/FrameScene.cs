@@ -188,8 +188,8 @@ public sealed class FrameScene
         {
             return;
         }
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        var components = obj.ComponentSpan;
+        for (var i = 0; i < components.Length; i++)
         {
             switch (components[i])
             {
@@ -272,7 +272,42 @@ public sealed class FrameScene
         {
             return;
         }
-        var components = obj.Components;
+        var components = obj.ComponentSpan;
+        var draws = false;
+        var masked = false;
+        for (var i = 0; i < components.Length; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas when !isRoot:
+                    // A canvas inside a canvas is drawn in its own turn.
+                    return;
+                case RectMask mask:
+                    masked |= mask.isActiveAndEnabled;
+                    break;
+                case Image or Label or ParticleEffect:
+                    draws = true;
+                    break;
+            }
+        }
+        // Most of the tree only holds and places its children: their frames are never needed.
+        var clipped = false;
+        if (draws || masked)
+        {
+            clipped = VisitUiNode(node, components, masked, screenSpace, toTarget);
+        }
+        for (var i = 0; i < node.childCount; i++)
+        {
+            VisitUi(node.GetChild(i), isRoot: false, screenSpace, toTarget);
+        }
+        if (clipped)
+        {
+            PopClip();
+        }
+    }
+
+    private bool VisitUiNode(Transform node, ReadOnlySpan<Component> components, bool masked, bool screenSpace, in Matrix4x4 toTarget)
+    {
         var rect = node as RectTransform;
         var frame = default(Matrix4x4);
         var size = default(Vector2);
@@ -289,20 +324,9 @@ public sealed class FrameScene
             frame = flip * node.localToWorldMatrix * toTarget;
             pixelScale = screenSpace ? Row(frame, 0).Length() : WorldPixelScale(frame, size);
         }
-        var masked = false;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (component is Canvas && !isRoot)
-            {
-                // A canvas inside a canvas is drawn in its own turn.
-                return;
-            }
-            masked |= component is RectMask mask && mask.isActiveAndEnabled;
-        }
         // Masks clip on screen only; on a world-space canvas they have nothing to say about drawing.
         var clipped = masked && rect is not null && screenSpace && PushClip(frame, size);
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             switch (components[i])
             {
@@ -318,14 +342,7 @@ public sealed class FrameScene
                     break;
             }
         }
-        for (var i = 0; i < node.childCount; i++)
-        {
-            VisitUi(node.GetChild(i), isRoot: false, screenSpace, toTarget);
-        }
-        if (clipped)
-        {
-            PopClip();
-        }
+        return clipped;
     }
 
     private void Add(bool screenSpace, in UiItem item)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Traypop.Engine.Scene;
 
 /// <summary>
@@ -63,6 +65,9 @@ public sealed class SceneObject
     }
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components as they stand, for a reader that walks many objects a frame; valid until one is added or removed.</summary>
+    public ReadOnlySpan<Component> ComponentSpan => CollectionsMarshal.AsSpan(_components);
 
     /// <summary>Makes an object outside the scene, for content templates.</summary>
     public static SceneObject CreateTemplate(World world, string name, bool rect = false) =>
