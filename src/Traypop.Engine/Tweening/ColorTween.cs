@@ -9,10 +9,11 @@ namespace Traypop.Engine.Tweening;
 /// </summary>
 internal sealed class ColorTween : Tweener
 {
-    private readonly Func<Vector4> _getter;
-    private readonly Action<Vector4> _setter;
-    private readonly Vector4 _to;
-    private readonly bool _alphaOnly;
+    // Null while spare, so a waiting tween keeps nothing it drove alive.
+    private Func<Vector4>? _getter;
+    private Action<Vector4>? _setter;
+    private Vector4 _to;
+    private bool _alphaOnly;
     private Vector4 _from;
 
     public ColorTween(TweenManager manager, SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 to, bool alphaOnly, float duration)
@@ -26,17 +27,42 @@ internal sealed class ColorTween : Tweener
         _alphaOnly = alphaOnly;
     }
 
-    private protected override void Startup() => _from = _getter();
+    /// <summary>A spare tween made the one the constructor would make.</summary>
+    internal ColorTween Reuse(SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 to, bool alphaOnly, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        CheckDuration(duration);
+        Reuse(owner, duration);
+        _getter = getter;
+        _setter = setter;
+        _to = to;
+        _alphaOnly = alphaOnly;
+        _from = default;
+        return this;
+    }
+
+    private Func<Vector4> Getter => _getter ?? throw new InvalidOperationException("a spare tween colours nothing");
+
+    private Action<Vector4> Setter => _setter ?? throw new InvalidOperationException("a spare tween colours nothing");
+
+    private protected override void DropTarget()
+    {
+        _getter = null;
+        _setter = null;
+    }
+
+    private protected override void Startup() => _from = Getter();
 
     protected override void Apply(float e)
     {
         if (!_alphaOnly)
         {
-            _setter(Lerp(_from, _to, e));
+            Setter(Lerp(_from, _to, e));
             return;
         }
-        var colour = _getter();
+        var colour = Getter();
         colour.W = Lerp(_from.W, _to.W, e);
-        _setter(colour);
+        Setter(colour);
     }
 }

@@ -6,9 +6,12 @@ namespace Traypop.Engine.Tweening;
 /// <summary>Turns a transform's local rotation to an end rotation the shortest way round.</summary>
 internal sealed class RotateTween : Tweener
 {
-    private readonly Transform _transform;
-    private readonly Quaternion _to;
+    // Null while spare, so a waiting tween keeps no destroyed object alive.
+    private Transform? _transform;
+    private Quaternion _to;
     private Quaternion _from;
+
+    private Transform Target => _transform ?? throw new InvalidOperationException("a spare tween turns nothing");
 
     public RotateTween(Transform transform, Vector3 endEuler, float duration)
         : base(transform.sceneObject.World.Tweens, transform.sceneObject, duration)
@@ -17,8 +20,21 @@ internal sealed class RotateTween : Tweener
         _to = EulerMath.FromEuler(endEuler);
     }
 
-    private protected override void Startup() => _from = _transform.localRotation;
+    /// <summary>A spare tween made the one the constructor would make.</summary>
+    internal RotateTween Reuse(Transform transform, Vector3 endEuler, float duration)
+    {
+        CheckDuration(duration);
+        Reuse(transform.sceneObject, duration);
+        _transform = transform;
+        _to = EulerMath.FromEuler(endEuler);
+        _from = default;
+        return this;
+    }
+
+    private protected override void DropTarget() => _transform = null;
+
+    private protected override void Startup() => _from = Target.localRotation;
 
     protected override void Apply(float e) =>
-        _transform.localRotation = e == 1f ? _to : e == 0f ? _from : Quaternion.Slerp(_from, _to, e);
+        Target.localRotation = e == 1f ? _to : e == 0f ? _from : Quaternion.Slerp(_from, _to, e);
 }

@@ -7,6 +7,7 @@ namespace Traypop.Engine.Tweening;
 /// Built before it first runs; a tween can join only before it has started. The timeline runs on linear
 /// time (children keep their own eases); loops restart from the beginning, putting every start value back.
 /// Children follow the sequence's clock (scaled or unscaled). A child whose owner is destroyed is skipped.
+/// Forgotten, it is reused once ended, and its tweens with it: whoever forgets it keeps none of them.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -17,6 +18,14 @@ public sealed class Sequence : Tween
     internal Sequence(TweenManager manager, SceneObject? owner)
         : base(manager, owner, 0f, Ease.Linear)
     {
+    }
+
+    /// <summary>A spare sequence made empty and new, as <see cref="TweenManager.Sequence"/> makes one.</summary>
+    internal Sequence Reuse(SceneObject? owner)
+    {
+        Reuse(owner, 0f, Ease.Linear);
+        _lastStart = 0;
+        return this;
     }
 
     /// <summary>Adds <paramref name="tween"/> at the current end of the sequence.</summary>
@@ -63,6 +72,16 @@ public sealed class Sequence : Tween
         }
     }
 
+    // Forgotten with the sequence: its tweens go to the spares too, so a later sequence is built of them.
+    private protected override void DropTarget()
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            Manager.Park(_children[i]);
+        }
+        _children.Clear();
+    }
+
     private protected override void ResetValues()
     {
         // Backwards, so where children share a value the earliest start value is the one left.
@@ -76,7 +95,7 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
         ThrowIfBuilt();
-        var step = new IntervalTween(Manager, null, 0f);
+        var step = Manager.Step();
         step.AddOnComplete(callback);
         return Place(atTime, step, moveJoinPoint: false);
     }

@@ -28,7 +28,7 @@ public static class TransformTweenExtensions
 
     /// <summary>Local rotation to Euler angles <paramref name="endEuler"/> (degrees), the shortest way round.</summary>
     public static Tween DOLocalRotate(this Transform transform, Vector3 endEuler, float duration) =>
-        Add(new RotateTween(transform, endEuler, duration));
+        transform.sceneObject.World.Tweens.Rotate(transform, endEuler, duration);
 
     /// <summary>Shakes the local position by <paramref name="punch"/> and returns to it exactly.</summary>
     public static Tween DOPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>

@@ -345,13 +345,16 @@ public abstract class Tween
     internal void Spare()
     {
         Owner = null;
+        Parent = null;
+        // A sequence's tween parked with it may still sit in a list: it must not be parked again there.
+        _forgotten = false;
         _onStart = null;
         _onStepComplete = null;
         _onComplete = null;
         DropTarget();
     }
 
-    /// <summary>Lets go of what the tween animates; only tweens that can be spare have one to drop.</summary>
+    /// <summary>Lets go of what the tween animates (a sequence: its tweens); only tweens that can be spare have one to drop.</summary>
     private protected virtual void DropTarget()
     {
     }

@@ -13,18 +13,22 @@ public sealed class TweenManager
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _added = [];
 
-    // Forgotten move, scale, path, punch and delayed-call tweens that have ended, for the next ones to be made of.
+    // Forgotten tweens that have ended (a forgotten sequence's with it), for the next ones to be made of.
     private readonly Stack<TransformTween> _spare = [];
     private readonly Stack<PunchTween> _sparePunches = [];
     private readonly Stack<PathTween> _sparePaths = [];
     private readonly Stack<IntervalTween> _spareIntervals = [];
+    private readonly Stack<RotateTween> _spareRotations = [];
+    private readonly Stack<ColorTween> _spareColors = [];
+    private readonly Stack<Sequence> _spareSequences = [];
     private bool _updating;
 
     /// <summary>Tweens not yet killed, paused and keep-alive ones included (not counting those inside sequences).</summary>
     public int ActiveCount => CountActive(_tweens) + CountActive(_added);
 
     /// <summary>An empty sequence owned by <paramref name="owner"/>; fill it in the same frame.</summary>
-    public Sequence Sequence(SceneObject? owner = null) => Add(new Sequence(this, owner));
+    public Sequence Sequence(SceneObject? owner = null) =>
+        Add(_spareSequences.TryPop(out var spare) ? spare.Reuse(owner) : new Sequence(this, owner));
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/>, and again at the end of every further loop.</summary>
     public Tween DelayedCall(SceneObject? owner, float seconds, Action action)
@@ -52,11 +56,11 @@ public sealed class TweenManager
 
     /// <summary>An RGBA colour (0..1 per channel) from its value at start to <paramref name="endValue"/>.</summary>
     public Tween ToColor(SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
-        Add(new ColorTween(this, owner, getter, setter, endValue, alphaOnly: false, duration));
+        Colour(owner, getter, setter, endValue, alphaOnly: false, duration);
 
     /// <summary>Only the alpha (W) of an RGBA colour, to <paramref name="endAlpha"/>.</summary>
     public Tween ToAlpha(SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, float endAlpha, float duration) =>
-        Add(new ColorTween(this, owner, getter, setter, new Vector4(0f, 0f, 0f, endAlpha), alphaOnly: true, duration));
+        Colour(owner, getter, setter, new Vector4(0f, 0f, 0f, endAlpha), alphaOnly: true, duration);
 
     /// <summary>Kills every tween owned by <paramref name="owner"/> (completing each first if asked); returns how many.</summary>
     public int Kill(SceneObject owner, bool complete = false)
@@ -72,6 +76,14 @@ public sealed class TweenManager
         Add(_spare.TryPop(out var spare)
             ? spare.Reuse(transform, channel, to, duration)
             : new TransformTween(transform, channel, to, duration));
+
+    internal Tween Rotate(Transform transform, Vector3 endEuler, float duration) =>
+        Add(_spareRotations.TryPop(out var spare)
+            ? spare.Reuse(transform, endEuler, duration)
+            : new RotateTween(transform, endEuler, duration));
+
+    /// <summary>A sequence's callback step: not run by the manager, only by its sequence.</summary>
+    internal IntervalTween Step() => _spareIntervals.TryPop(out var spare) ? spare.Reuse(null, 0f) : new IntervalTween(this, null, 0f);
 
     internal Tween Path(Transform transform, TransformChannel channel, IReadOnlyList<Vector3> path, float duration) =>
         Add(_sparePaths.TryPop(out var spare)
@@ -149,30 +161,50 @@ public sealed class TweenManager
     // Out of both lists now, so nothing of the manager's reaches it again; only a forgotten one is reused.
     private void Drop(Tween tween)
     {
-        if (!tween.IsSpare)
+        if (tween.IsSpare)
         {
-            return;
+            Park(tween);
         }
+    }
+
+    /// <summary>
+    /// Keeps an ended tween for a later one. A forgotten sequence's tweens come here with it, killed first:
+    /// any of them still in a list is then dropped there without being parked twice.
+    /// </summary>
+    internal void Park(Tween tween)
+    {
+        tween.KillSilently();
+        tween.Spare();
         switch (tween)
         {
             case TransformTween move:
-                move.Spare();
                 _spare.Push(move);
                 break;
             case PunchTween punch:
-                punch.Spare();
                 _sparePunches.Push(punch);
                 break;
             case PathTween path:
-                path.Spare();
                 _sparePaths.Push(path);
                 break;
             case IntervalTween interval:
-                interval.Spare();
                 _spareIntervals.Push(interval);
+                break;
+            case RotateTween rotation:
+                _spareRotations.Push(rotation);
+                break;
+            case ColorTween colour:
+                _spareColors.Push(colour);
+                break;
+            case Sequence sequence:
+                _spareSequences.Push(sequence);
                 break;
         }
     }
+
+    private Tween Colour(SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, bool alphaOnly, float duration) =>
+        Add(_spareColors.TryPop(out var spare)
+            ? spare.Reuse(owner, getter, setter, endValue, alphaOnly, duration)
+            : new ColorTween(this, owner, getter, setter, endValue, alphaOnly, duration));
 
     private static void Advance(Tween tween, float dt)
     {
