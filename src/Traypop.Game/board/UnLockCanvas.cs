@@ -42,15 +42,29 @@ public sealed class UnLockCanvas : Behaviour
     [ContentRange(0.001, 10)]
     public float fadeTime = 0.1f;
 
-    private Sequence? _opening;
+    // Made once per canvas and kept across its pooled lives, so an opening makes no callbacks.
+    private readonly Action _burst;
+    private readonly Func<Vector4> _readBack;
+    private readonly Action<Vector4> _writeBack;
+    private readonly Action _switchOff;
+
+    private bool _opening;
+
+    public UnLockCanvas()
+    {
+        _burst = Burst;
+        _readBack = ReadBack;
+        _writeBack = WriteBack;
+        _switchOff = SwitchOff;
+    }
 
     /// <summary>The opening animation has been started.</summary>
-    public bool IsOpening => _opening != null;
+    public bool IsOpening => _opening;
 
     /// <summary>Plays the opening once; a second call while it runs or after it changes nothing.</summary>
     public void UnLock()
     {
-        if (_opening != null || lockImgRect == null)
+        if (_opening || lockImgRect == null)
         {
             return;
         }
@@ -69,10 +83,12 @@ public sealed class UnLockCanvas : Behaviour
         sequence.Insert(rotTime * 4f, padlock.DOScale(0f, scaleTime));
         if (backImg != null)
         {
-            sequence.Insert(rotTime * 4f, ColorTo(backImg, new Vector4(1f, 1f, 1f, 1f), scaleTime));
+            sequence.Insert(rotTime * 4f, tweens.ToColor(backImg.sceneObject, _readBack, _writeBack, new Vector4(1f, 1f, 1f, 1f), scaleTime));
         }
-        sequence.InsertCallback(rotTime * 4f + scaleTime, Burst);
-        _opening = sequence;
+        sequence.InsertCallback(rotTime * 4f + scaleTime, _burst);
+        // Kept by nobody: once it has ended, its tweens make a later opening's.
+        sequence.Forget();
+        _opening = true;
     }
 
     protected override void Awake()
@@ -93,13 +109,15 @@ public sealed class UnLockCanvas : Behaviour
 
     private static Vector3 Tilt(float degrees) => new(0f, 0f, degrees);
 
-    private static Tween ColorTo(Graphic graphic, Vector4 end, float duration) =>
-        graphic.sceneObject.World.Tweens.ToColor(
-            graphic.sceneObject,
-            () => new Vector4(graphic.color.r, graphic.color.g, graphic.color.b, graphic.color.a),
-            value => graphic.color = new Color(value.X, value.Y, value.Z, value.W),
-            end,
-            duration);
+    private Vector4 ReadBack()
+    {
+        var colour = backImg!.color;
+        return new Vector4(colour.r, colour.g, colour.b, colour.a);
+    }
+
+    private void WriteBack(Vector4 value) => backImg!.color = new Color(value.X, value.Y, value.Z, value.W);
+
+    private void SwitchOff() => sceneObject.SetActive(false);
 
     private void Burst()
     {
@@ -111,14 +129,9 @@ public sealed class UnLockCanvas : Behaviour
             sceneObject.SetActive(false);
             return;
         }
-        var back = backImg;
-        world.Tweens.ToAlpha(
-                back.sceneObject,
-                () => new Vector4(back.color.r, back.color.g, back.color.b, back.color.a),
-                value => back.color = new Color(value.X, value.Y, value.Z, value.W),
-                0f,
-                fadeTime)
+        world.Tweens.ToAlpha(backImg.sceneObject, _readBack, _writeBack, 0f, fadeTime)
             .SetEase(Ease.Linear)
-            .OnComplete(() => sceneObject.SetActive(false));
+            .OnComplete(_switchOff)
+            .Forget();
     }
 }

@@ -3,6 +3,7 @@ using Traypop.Engine;
 using Traypop.Engine.Content;
 using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
 using Traypop.Engine.Ui;
 using Traypop.Tests.Board;
 using Traypop.Tests.Hud;
@@ -66,6 +67,51 @@ public sealed class LockTests
         Assert.Equal(removedBefore, board.Removed.Count);
         Assert.Equal(unlockSound, board.Sounds.Played.Count(p => p.Clip.name == nameof(AudioClipType.Unlock)));
         Assert.Empty(board.Run.Errors());
+    }
+
+    [Fact]
+    public void A_padlock_opens_frame_by_frame_the_same_when_its_tweens_are_made_of_ended_ones()
+    {
+        Assert.Equal(Opening(afterOthers: false), Opening(afterOthers: true));
+    }
+
+    // The padlock's turn and size, the backdrop's colour and whether the canvas is up, each frame from the
+    // opening on; with `afterOthers`, forgotten sequences and fades of another object ended before it.
+    private static string Opening(bool afterOthers)
+    {
+        using var board = new BoardRun(levelFile: LockLevel);
+        var canvas = LockedFeeder(board).unLockCanvas!;
+        if (afterOthers)
+        {
+            var tweens = board.World.Tweens;
+            var other = SceneObject.Create(board.World, "Other", null, rect: true).rectTransform!;
+            var colour = Vector4.Zero;
+            for (var i = 0; i < 3; i++)
+            {
+                var sequence = tweens.Sequence(other.sceneObject);
+                for (var k = 0; k < 10; k++)
+                {
+                    sequence.Append(other.DOLocalRotate(new Vector3(k, 0f, 30f), 0.01f).SetEase(Ease.InBack));
+                }
+                sequence.Insert(0.01f, other.DOScale(3f, 0.2f));
+                sequence.Insert(0f, tweens.ToColor(other.sceneObject, () => colour, value => colour = value, Vector4.One, 0.3f));
+                sequence.InsertCallback(0.05f, () => other.localScale = Vector3.One);
+                sequence.Forget();
+                tweens.ToAlpha(other.sceneObject, () => colour, value => colour = value, 0.5f, 0.01f).Forget();
+                board.Run.RunFor(0.5f);
+            }
+        }
+        var padlock = canvas.lockImgRect!;
+        var frames = new List<string>();
+        canvas.UnLock();
+        for (var i = 0; i < 140; i++)
+        {
+            board.Run.Tick();
+            frames.Add($"{padlock.localRotation} {padlock.localScale} {canvas.backImg!.color} {canvas.sceneObject.activeSelf}");
+        }
+        Assert.False(canvas.sceneObject.activeSelf);
+        Assert.Empty(board.Run.Errors());
+        return string.Join("\n", frames);
     }
 
     [Theory]
