@@ -1,5 +1,6 @@
 using System.Numerics;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Ui;
 
 namespace Traypop.Engine.Tweening;
 
@@ -61,6 +62,13 @@ public sealed class TweenManager
     /// <summary>Only the alpha (W) of an RGBA colour, to <paramref name="endAlpha"/>.</summary>
     public Tween ToAlpha(SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, float endAlpha, float duration) =>
         Colour(owner, getter, setter, new Vector4(0f, 0f, 0f, endAlpha), alphaOnly: true, duration);
+
+    /// <summary>A graphic's colour from its value at start to <paramref name="endValue"/>; owned by the graphic's object.</summary>
+    public Tween ToColor(Graphic graphic, Vector4 endValue, float duration) => Colour(graphic, endValue, alphaOnly: false, duration);
+
+    /// <summary>Only the alpha of a graphic's colour, to <paramref name="endAlpha"/>; owned by the graphic's object.</summary>
+    public Tween ToAlpha(Graphic graphic, float endAlpha, float duration) =>
+        Colour(graphic, new Vector4(0f, 0f, 0f, endAlpha), alphaOnly: true, duration);
 
     /// <summary>Kills every tween owned by <paramref name="owner"/> (completing each first if asked); returns how many.</summary>
     public int Kill(SceneObject owner, bool complete = false)
@@ -199,6 +207,14 @@ public sealed class TweenManager
                 _spareSequences.Push(sequence);
                 break;
         }
+    }
+
+    private Tween Colour(Graphic graphic, Vector4 endValue, bool alphaOnly, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        return Add(_spareColors.TryPop(out var spare)
+            ? spare.Reuse(graphic, endValue, alphaOnly, duration)
+            : new ColorTween(graphic, endValue, alphaOnly, duration));
     }
 
     private Tween Colour(SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, bool alphaOnly, float duration) =>

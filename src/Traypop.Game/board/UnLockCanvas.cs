@@ -44,8 +44,6 @@ public sealed class UnLockCanvas : Behaviour
 
     // Made once per canvas and kept across its pooled lives, so an opening makes no callbacks.
     private readonly Action _burst;
-    private readonly Func<Vector4> _readBack;
-    private readonly Action<Vector4> _writeBack;
     private readonly Action _switchOff;
 
     private bool _opening;
@@ -53,8 +51,6 @@ public sealed class UnLockCanvas : Behaviour
     public UnLockCanvas()
     {
         _burst = Burst;
-        _readBack = ReadBack;
-        _writeBack = WriteBack;
         _switchOff = SwitchOff;
     }
 
@@ -83,7 +79,7 @@ public sealed class UnLockCanvas : Behaviour
         sequence.Insert(rotTime * 4f, padlock.DOScale(0f, scaleTime));
         if (backImg != null)
         {
-            sequence.Insert(rotTime * 4f, tweens.ToColor(backImg.sceneObject, _readBack, _writeBack, new Vector4(1f, 1f, 1f, 1f), scaleTime));
+            sequence.Insert(rotTime * 4f, tweens.ToColor(backImg, new Vector4(1f, 1f, 1f, 1f), scaleTime));
         }
         sequence.InsertCallback(rotTime * 4f + scaleTime, _burst);
         // Kept by nobody: once it has ended, its tweens make a later opening's.
@@ -109,14 +105,6 @@ public sealed class UnLockCanvas : Behaviour
 
     private static Vector3 Tilt(float degrees) => new(0f, 0f, degrees);
 
-    private Vector4 ReadBack()
-    {
-        var colour = backImg!.color;
-        return new Vector4(colour.r, colour.g, colour.b, colour.a);
-    }
-
-    private void WriteBack(Vector4 value) => backImg!.color = new Color(value.X, value.Y, value.Z, value.W);
-
     private void SwitchOff() => sceneObject.SetActive(false);
 
     private void Burst()
@@ -129,7 +117,7 @@ public sealed class UnLockCanvas : Behaviour
             sceneObject.SetActive(false);
             return;
         }
-        world.Tweens.ToAlpha(backImg.sceneObject, _readBack, _writeBack, 0f, fadeTime)
+        world.Tweens.ToAlpha(backImg, 0f, fadeTime)
             .SetEase(Ease.Linear)
             .OnComplete(_switchOff)
             .Forget();

@@ -49,6 +49,8 @@ public sealed class LevelData
         slotManagers.Clear();
         slotForRemove?.sceneObject.GetComponentsInChildren(false, slotManagers);
         slotsPos.Clear();
+        // Sized once: a level is made at every load.
+        slotsPos.EnsureCapacity(slotManagers.Count);
         foreach (var marker in slotManagers)
         {
             slotsPos.Add(marker.transform.position);

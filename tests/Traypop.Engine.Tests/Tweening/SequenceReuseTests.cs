@@ -1,6 +1,7 @@
 using System.Numerics;
 using Traypop.Engine.Scene;
 using Traypop.Engine.Tweening;
+using Traypop.Engine.Ui;
 
 namespace Traypop.Engine.Tests.Tweening;
 
@@ -65,6 +66,16 @@ public sealed class SequenceReuseTests
         Assert.NotSame(keptChild, t.DOScale(1f, 0.1f));
     }
 
+    [Theory]
+    [InlineData("getter", "graphic")]
+    [InlineData("graphic alpha", "graphic")]
+    [InlineData("graphic", "getter")]
+    [InlineData("graphic", "graphic alpha")]
+    public void Colour_made_of_a_spare_one_colours_as_a_new_one(string previous, string made)
+    {
+        Assert.Equal(Colour(null, made), Colour(previous, made));
+    }
+
     [Fact]
     public void A_forgotten_tween_of_a_forgotten_sequence_killed_before_it_ran_is_kept_once()
     {
@@ -118,6 +129,48 @@ public sealed class SequenceReuseTests
             Cycle(i);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A graphic's colour (or one read and written through a getter and setter) frame by frame, from grey to
+    // white (or its alpha only to 0.2), made after a forgotten colour tween of another object ended.
+    private static string Colour(string? previous, string made)
+    {
+        var rig = new TweenRig();
+        var image = rig.Make("Image", rect: true).AddComponent<Image>();
+        image.color = new Color(0.5f, 0.25f, 0.75f, 1f);
+        var held = new Vector4(0.5f, 0.25f, 0.75f, 1f);
+        Tween? old = null;
+        if (previous != null)
+        {
+            var other = rig.Make("Other", rect: true).AddComponent<Image>();
+            var c = Vector4.Zero;
+            old = previous switch
+            {
+                "getter" => rig.Tweens.ToColor(other.sceneObject, () => c, value => c = value, Vector4.One, 0.02f),
+                "graphic alpha" => rig.Tweens.ToAlpha(other, 0.5f, 0.02f).SetEase(Ease.InBack),
+                _ => rig.Tweens.ToColor(other, new Vector4(0.1f), 0.02f).SetLoops(2, LoopType.Yoyo),
+            };
+            old.Forget();
+            rig.Frames(20);
+        }
+        var tween = made switch
+        {
+            "getter" => rig.Tweens.ToColor(image.sceneObject, () => held, value => held = value, Vector4.One, 0.05f),
+            "graphic alpha" => rig.Tweens.ToAlpha(image, 0.2f, 0.05f),
+            _ => rig.Tweens.ToColor(image, Vector4.One, 0.05f),
+        };
+        tween.Forget();
+        if (old != null)
+        {
+            Assert.Same(old, tween);
+        }
+        var frames = new List<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            rig.Frames(1);
+            frames.Add(made == "getter" ? held.ToString() : $"{image.color.r} {image.color.g} {image.color.b} {image.color.a}");
+        }
+        return string.Join("\n", frames);
     }
 
     // Frame by frame: a rotation, a scale joined to it, a colour inserted and callbacks, looped twice after a
