@@ -151,6 +151,18 @@ public sealed class UiKeeperTests
     }
 
     [Fact]
+    public void APartAskedForIsPaintedAgainThatFrameOnly()
+    {
+        Panel("Card", new Vector2(0, 600), new Vector2(400, 200));
+        Frame(UiKeeper.SettleFrames + 2);
+        _keeper.Repaint(1, new Rectangle(64, 128, 256, 320));
+        Assert.Equal(new Rectangle(64, 128, 256, 320), _keeper.RepaintArea(1));
+        Assert.Equal(0, _keeper.RepaintArea(0).Width);
+        Frame();
+        Assert.Equal(0, _keeper.RepaintArea(1).Width);
+    }
+
+    [Fact]
     public void APictureIsShownJustWhereItsItemsAreAndFollowsThemWhenTheyMove()
     {
         // Two cards side by side share rows, a third sits apart: coverage hugs each, whatever their rows.

@@ -14,6 +14,8 @@ namespace Traypop.Desktop.Rendering;
 /// hold premultiplied colour, so showing one blends exactly as drawing its items in turn would. Needs an
 /// open window. Each picture is painted in one shared target and copied from there into a plain texture it
 /// is shown from: on software GL a texture that is also drawn into costs several times as much to read from.
+/// A picture's texture is made when it first holds something, only as large as the box around what it
+/// covers, and made larger when that box grows: on software GL every texture is memory.
 /// </summary>
 public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
 {
@@ -25,6 +27,9 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
 
     private readonly RenderTexture2D[] _targets = new RenderTexture2D[UiKeeper.Pictures];
     private readonly Texture2D[] _shown = new Texture2D[UiKeeper.Pictures];
+
+    /// <summary>The part of the window each shown texture holds, in whole pixels from the top.</summary>
+    private readonly Rectangle[] _regions = new Rectangle[UiKeeper.Pictures];
 
     /// <summary>The driver's glCopyTexSubImage2D through raylib's GL loader, once the window is open; null without it.</summary>
     private delegate* unmanaged<int, int, int, int, int, int, int, int, void> _copy;
@@ -50,6 +55,20 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
             Resize(width, height);
         }
         Keeper.Update(items, width, height, fresh);
+        if (_copy is not null)
+        {
+            for (var p = 0; p < UiKeeper.Pictures; p++)
+            {
+                Fit(p);
+            }
+        }
+    }
+
+    /// <summary>The part of picture <paramref name="picture"/> to paint again this frame: what the keeper asks for, inside what its texture holds.</summary>
+    public Rectangle RepaintArea(int picture)
+    {
+        var area = Keeper.RepaintArea(picture);
+        return _copy is null ? area : ShownRegion.Inside(area, _regions[picture]);
     }
 
     /// <summary>Starts painting picture <paramref name="picture"/> again inside <paramref name="area"/>; pair with <see cref="EndRepaint"/>.</summary>
@@ -72,14 +91,16 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Repainted++;
-        if (_shown[_picture].Id != 0)
+        var copied = ShownRegion.Inside(_repainting, _regions[_picture]);
+        if (_shown[_picture].Id != 0 && copied.Width > 0)
         {
             // Rows run bottom-up in both textures.
-            var (x, w, h) = ((int)_repainting.X, (int)_repainting.Width, (int)_repainting.Height);
-            var y = _height - (int)_repainting.Y - h;
+            var (x, w, h) = ((int)copied.X, (int)copied.Width, (int)copied.Height);
+            var y = _height - (int)copied.Y - h;
+            var (toX, toY) = ShownRegion.Offset(copied, _regions[_picture]);
             Rlgl.EnableFramebuffer(Target(_picture).Id);
             Rlgl.EnableTexture(_shown[_picture].Id);
-            _copy(GlTexture2D, 0, x, y, x, y, w, h);
+            _copy(GlTexture2D, 0, toX, toY, x, y, w, h);
             Rlgl.DisableTexture();
             Rlgl.DisableFramebuffer();
         }
@@ -94,11 +115,13 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
             return;
         }
         var texture = Picture(picture);
+        var region = _shown[picture].Id != 0 ? _regions[picture] : new Rectangle(0, 0, _width, _height);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var r in covered)
         {
             // The texture's rows run bottom-up.
-            var source = new Rectangle(r.X, _height - r.Y - r.Height, r.Width, -r.Height);
+            var (x, y) = ShownRegion.Offset(r, region);
+            var source = new Rectangle(x, y, r.Width, -r.Height);
             Raylib.DrawTexturePro(texture, source, r, Vector2.Zero, 0f, Color.White);
         }
         Raylib.EndBlendMode();
@@ -135,14 +158,33 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
                 IsAvailable &= _targets[p].Id != 0;
                 Raylib.SetTextureFilter(_targets[p].Texture, TextureFilter.Point);
             }
-            if (_copy is not null)
-            {
-                var format = PixelFormat.UncompressedR8G8B8A8;
-                _shown[p] = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
-                IsAvailable &= _shown[p].Id != 0;
-                Raylib.SetTextureFilter(_shown[p], TextureFilter.Point);
-            }
         }
+    }
+
+    /// <summary>Makes picture <paramref name="picture"/>'s texture hold all it covers, larger when needed, and has what it holds painted.</summary>
+    private void Fit(int picture)
+    {
+        var region = ShownRegion.Grown(_shown[picture].Id != 0 ? _regions[picture] : default, Keeper.Covered(picture), _width, _height);
+        if (region.Width <= 0 || (_shown[picture].Id != 0 && ShownRegion.Same(region, _regions[picture])))
+        {
+            return;
+        }
+        if (_shown[picture].Id != 0)
+        {
+            Raylib.UnloadTexture(_shown[picture]);
+        }
+        var (w, h) = ((int)region.Width, (int)region.Height);
+        var format = PixelFormat.UncompressedR8G8B8A8;
+        _shown[picture] = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
+        _regions[picture] = region;
+        if (_shown[picture].Id == 0)
+        {
+            IsAvailable = false;
+            return;
+        }
+        Raylib.SetTextureFilter(_shown[picture], TextureFilter.Point);
+        // A new texture holds nothing yet.
+        Keeper.Repaint(picture, region);
     }
 
     private void Unload()
@@ -159,6 +201,7 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
                 Raylib.UnloadTexture(_shown[p]);
                 _shown[p] = default;
             }
+            _regions[p] = default;
         }
     }
 

@@ -57,6 +57,9 @@ public sealed class UiKeeper(TextDrawer? text)
     /// <summary>The part of picture <paramref name="picture"/> to paint again this frame (window pixels); empty when it holds.</summary>
     public Rectangle RepaintArea(int picture) => _dirty[picture].Clamped(_width, _height);
 
+    /// <summary>Has <paramref name="area"/> of picture <paramref name="picture"/> painted again this frame as well, after <see cref="Update"/>.</summary>
+    public void Repaint(int picture, Rectangle area) => _dirty[picture].Add(area);
+
     /// <summary>
     /// The rectangles of the window (whole pixels, in rows from the top) that hold picture
     /// <paramref name="picture"/>'s items: every item's bounds, rounded out to <see cref="CellSize"/>.

@@ -262,7 +262,7 @@ public sealed class WorldRenderer : IDisposable
         }
         for (var picture = 0; picture < UiKeeper.Pictures; picture++)
         {
-            var area = _layer.Keeper.RepaintArea(picture);
+            var area = _layer.RepaintArea(picture);
             if (area.Width > 0)
             {
                 _layer.BeginRepaint(picture, area);
