@@ -1,21 +1,20 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Traypop.Desktop.Text;
 
 namespace Traypop.Desktop.Rendering;
 
 /// <summary>
-/// The still parts of the screen interface kept as pictures in window-sized textures (which items, see
+/// The still parts of the screen interface kept as pictures in textures (which items, see
 /// <see cref="UiKeeper"/>), each shown only over the rectangles its items cover; what moves is drawn live
 /// between them. On software GL a pixel of the interface costs several textured, blended layers, and
 /// turning to a texture and back costs a flush of the whole window: shown from here a pixel costs one layer
 /// per picture, and a picture is painted again only where an item joins, leaves or moves in it. Pictures
 /// hold premultiplied colour, so showing one blends exactly as drawing its items in turn would. Needs an
-/// open window. Each picture is painted in one shared target and copied from there into a plain texture it
-/// is shown from: on software GL a texture that is also drawn into costs several times as much to read from.
-/// A picture's texture is made when it first holds something, only as large as the box around what it
-/// covers, and made larger when that box grows: on software GL every texture is memory.
+/// open window. A picture's texture is made when it first holds something, only as large as the box around
+/// what it covers (<see cref="ShownRegion"/>), and made larger when that box grows: on software GL every
+/// texture is memory. It is painted through one framebuffer it is attached to only while painting: on
+/// software GL a texture that stays a render target costs several times as much to read from.
 /// </summary>
 public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
 {
@@ -23,17 +22,13 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
-    private const int GlTexture2D = 0x0DE1;
 
-    private readonly RenderTexture2D[] _targets = new RenderTexture2D[UiKeeper.Pictures];
     private readonly Texture2D[] _shown = new Texture2D[UiKeeper.Pictures];
 
-    /// <summary>The part of the window each shown texture holds, in whole pixels from the top.</summary>
+    /// <summary>The part of the window each texture holds, in whole pixels from the top.</summary>
     private readonly Rectangle[] _regions = new Rectangle[UiKeeper.Pictures];
 
-    /// <summary>The driver's glCopyTexSubImage2D through raylib's GL loader, once the window is open; null without it.</summary>
-    private delegate* unmanaged<int, int, int, int, int, int, int, int, void> _copy;
-    private Rectangle _repainting;
+    private uint _framebuffer;
     private int _picture;
     private int _width;
     private int _height;
@@ -46,6 +41,12 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
     /// <summary>False when the textures could not be made; the caller then draws everything to the window.</summary>
     public bool IsAvailable { get; private set; }
 
+    /// <summary>
+    /// While a picture is painted, the window pixel at its texture's top-left corner: scissor rectangles,
+    /// given in the window's pixels, are moved by it. Zero otherwise.
+    /// </summary>
+    public Vector2 Origin { get; private set; }
+
     /// <summary>Takes this frame's items (see <see cref="UiKeeper.Update"/>); a new window size starts new pictures.</summary>
     public void Update(ReadOnlySpan<UiItem> items, int width, int height)
     {
@@ -55,28 +56,31 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
             Resize(width, height);
         }
         Keeper.Update(items, width, height, fresh);
-        if (_copy is not null)
+        for (var p = 0; p < UiKeeper.Pictures && IsAvailable; p++)
         {
-            for (var p = 0; p < UiKeeper.Pictures; p++)
-            {
-                Fit(p);
-            }
+            Fit(p);
         }
     }
 
     /// <summary>The part of picture <paramref name="picture"/> to paint again this frame: what the keeper asks for, inside what its texture holds.</summary>
-    public Rectangle RepaintArea(int picture)
-    {
-        var area = Keeper.RepaintArea(picture);
-        return _copy is null ? area : ShownRegion.Inside(area, _regions[picture]);
-    }
+    public Rectangle RepaintArea(int picture) => ShownRegion.Inside(Keeper.RepaintArea(picture), _regions[picture]);
 
-    /// <summary>Starts painting picture <paramref name="picture"/> again inside <paramref name="area"/>; pair with <see cref="EndRepaint"/>.</summary>
+    /// <summary>
+    /// Starts painting picture <paramref name="picture"/> again inside <paramref name="area"/> (window pixels,
+    /// inside <see cref="RepaintArea"/>); pair with <see cref="EndRepaint"/>.
+    /// </summary>
     public void BeginRepaint(int picture, Rectangle area)
     {
         _picture = picture;
-        _repainting = area;
-        Raylib.BeginTextureMode(Target(picture));
+        var region = _regions[picture];
+        Rlgl.FramebufferAttach(_framebuffer, _shown[picture].Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _framebuffer, Texture = _shown[picture] });
+        // Items are laid out in window pixels; the texture holds the region's.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(region.X, region.X + region.Width, region.Y + region.Height, region.Y, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Origin = new Vector2(region.X, region.Y);
         Scissor(area);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blends as usual; coverage adds up as it does over an opaque window, so the texture ends up
@@ -90,47 +94,54 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        Origin = Vector2.Zero;
+        Rlgl.FramebufferAttach(_framebuffer, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Repainted++;
-        var copied = ShownRegion.Inside(_repainting, _regions[_picture]);
-        if (_shown[_picture].Id != 0 && copied.Width > 0)
-        {
-            // Rows run bottom-up in both textures.
-            var (x, w, h) = ((int)copied.X, (int)copied.Width, (int)copied.Height);
-            var y = _height - (int)copied.Y - h;
-            var (toX, toY) = ShownRegion.Offset(copied, _regions[_picture]);
-            Rlgl.EnableFramebuffer(Target(_picture).Id);
-            Rlgl.EnableTexture(_shown[_picture].Id);
-            _copy(GlTexture2D, 0, toX, toY, x, y, w, h);
-            Rlgl.DisableTexture();
-            Rlgl.DisableFramebuffer();
-        }
     }
 
     /// <summary>Shows picture <paramref name="picture"/> over the window where its items are (<see cref="UiKeeper.Covered"/>).</summary>
     public void Show(int picture)
     {
         var covered = Keeper.Covered(picture);
-        if (covered.IsEmpty)
+        if (covered.IsEmpty || _shown[picture].Id == 0)
         {
             return;
         }
-        var texture = Picture(picture);
-        var region = _shown[picture].Id != 0 ? _regions[picture] : new Rectangle(0, 0, _width, _height);
+        var region = _regions[picture];
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var r in covered)
         {
             // The texture's rows run bottom-up.
             var (x, y) = ShownRegion.Offset(r, region);
             var source = new Rectangle(x, y, r.Width, -r.Height);
-            Raylib.DrawTexturePro(texture, source, r, Vector2.Zero, 0f, Color.White);
+            Raylib.DrawTexturePro(_shown[picture], source, r, Vector2.Zero, 0f, Color.White);
         }
         Raylib.EndBlendMode();
     }
 
-    /// <summary>The texture picture <paramref name="picture"/> is shown from (rows bottom-up).</summary>
-    public Texture2D Picture(int picture) => _shown[picture].Id != 0 ? _shown[picture] : _targets[picture].Texture;
-
-    private RenderTexture2D Target(int picture) => _copy is not null ? _targets[0] : _targets[picture];
+    /// <summary>
+    /// Paints <paramref name="texture"/>'s corner into a scratch picture and shows it, tinted
+    /// <paramref name="tint"/>, so software GL builds now the pipelines the first kept picture would wait for.
+    /// </summary>
+    public void Warm(Texture2D texture, Color tint)
+    {
+        var corner = new Rectangle(0, 0, 1, 1);
+        var scratch = new Rectangle(0, 0, ShownRegion.Step, ShownRegion.Step);
+        if (!IsAvailable || _shown[0].Id != 0 || !Make(0, scratch))
+        {
+            return;
+        }
+        BeginRepaint(0, scratch);
+        Raylib.DrawTexturePro(texture, corner, corner, Vector2.Zero, 0f, tint);
+        EndRepaint();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(_shown[0], corner, corner, Vector2.Zero, 0f, tint);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(_shown[0]);
+        _shown[0] = default;
+        _regions[0] = default;
+    }
 
     public void Dispose()
     {
@@ -141,61 +152,61 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
     private void Resize(int width, int height)
     {
         Unload();
-        if (_copy is null && NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-            && NativeLibrary.TryGetExport(raylib, "glad_glCopyTexSubImage2D", out var slot))
-        {
-            _copy = (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)*(nint*)slot;
-        }
         _width = width;
         _height = height;
-        IsAvailable = true;
-        for (var p = 0; p < UiKeeper.Pictures; p++)
-        {
-            // Copied out as soon as it is painted, every picture can be painted in the same target.
-            if (p == 0 || _copy is null)
-            {
-                _targets[p] = ColorTarget.Load(width, height);
-                IsAvailable &= _targets[p].Id != 0;
-                Raylib.SetTextureFilter(_targets[p].Texture, TextureFilter.Point);
-            }
-        }
+        _framebuffer = Rlgl.LoadFramebuffer();
+        IsAvailable = _framebuffer != 0;
     }
 
     /// <summary>Makes picture <paramref name="picture"/>'s texture hold all it covers, larger when needed, and has what it holds painted.</summary>
     private void Fit(int picture)
     {
-        var region = ShownRegion.Grown(_shown[picture].Id != 0 ? _regions[picture] : default, Keeper.Covered(picture), _width, _height);
-        if (region.Width <= 0 || (_shown[picture].Id != 0 && ShownRegion.Same(region, _regions[picture])))
+        var region = ShownRegion.Grown(_regions[picture], Keeper.Covered(picture), _width, _height);
+        if (region.Width <= 0 || ShownRegion.Same(region, _regions[picture]))
         {
             return;
         }
         if (_shown[picture].Id != 0)
         {
             Raylib.UnloadTexture(_shown[picture]);
+            _shown[picture] = default;
         }
-        var (w, h) = ((int)region.Width, (int)region.Height);
-        var format = PixelFormat.UncompressedR8G8B8A8;
-        _shown[picture] = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
-        _regions[picture] = region;
-        if (_shown[picture].Id == 0)
+        if (!Make(picture, region))
         {
             IsAvailable = false;
             return;
         }
-        Raylib.SetTextureFilter(_shown[picture], TextureFilter.Point);
         // A new texture holds nothing yet.
         Keeper.Repaint(picture, region);
+    }
+
+    private bool Make(int picture, Rectangle region)
+    {
+        var (w, h) = ((int)region.Width, (int)region.Height);
+        var format = PixelFormat.UncompressedR8G8B8A8;
+        var texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
+        if (texture.Id == 0)
+        {
+            return false;
+        }
+        Rlgl.FramebufferAttach(_framebuffer, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(_framebuffer);
+        Rlgl.FramebufferAttach(_framebuffer, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!complete)
+        {
+            Raylib.UnloadTexture(texture);
+            return false;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        _shown[picture] = texture;
+        _regions[picture] = region;
+        return true;
     }
 
     private void Unload()
     {
         for (var p = 0; p < UiKeeper.Pictures; p++)
         {
-            if (_targets[p].Id != 0)
-            {
-                Raylib.UnloadRenderTexture(_targets[p]);
-                _targets[p] = default;
-            }
             if (_shown[p].Id != 0)
             {
                 Raylib.UnloadTexture(_shown[p]);
@@ -203,8 +214,13 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
             }
             _regions[p] = default;
         }
+        if (_framebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(_framebuffer);
+            _framebuffer = 0;
+        }
     }
 
-    private static void Scissor(Rectangle area) =>
-        Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+    private void Scissor(Rectangle area) =>
+        Raylib.BeginScissorMode((int)(area.X - Origin.X), (int)(area.Y - Origin.Y), (int)area.Width, (int)area.Height);
 }

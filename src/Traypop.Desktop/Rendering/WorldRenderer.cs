@@ -62,29 +62,15 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Makes, before there is a world to draw, what the first frame would otherwise wait for: the kept pictures
-    /// (cleared, as a new window size clears them) and one draw down each of the frame's paths, so software GL
+    /// Makes, before there is a world to draw, what the first frame would otherwise wait for: one draw down
+    /// each of the frame's paths, a kept picture's too, so software GL
     /// builds its pipelines now. What it draws is transparent or cleared by the first frame.
     /// </summary>
     public void Prepare(int width, int height)
     {
         var corner = new Rectangle(0, 0, 1, 1);
         _layer.Update([], width, height);
-        if (_layer.IsAvailable)
-        {
-            for (var picture = 0; picture < UiKeeper.Pictures; picture++)
-            {
-                _layer.BeginRepaint(picture, new Rectangle(0, 0, width, height));
-                if (picture == 0)
-                {
-                    Raylib.DrawTexturePro(_sprites.Texture, corner, corner, Vector2.Zero, 0f, Unseen);
-                }
-                _layer.EndRepaint();
-            }
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.DrawTexturePro(_layer.Picture(0), corner, corner, Vector2.Zero, 0f, Unseen);
-            Raylib.EndBlendMode();
-        }
+        _layer.Warm(_sprites.Texture, Unseen);
         DrawSky(1, 1);
         SceneView.Begin(Matrix4x4.Identity, Matrix4x4.Identity);
         Rlgl.DisableColorBlend();
@@ -353,6 +339,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>For <see cref="DrawUiItems"/>: every item, straight to the window.</summary>
     private const int AllItems = -2;
 
-    private static void Scissor(Rectangle clip) =>
-        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    /// <summary>Clips to <paramref name="clip"/> (window pixels), in the picture being painted when there is one.</summary>
+    private void Scissor(Rectangle clip) =>
+        Raylib.BeginScissorMode((int)(MathF.Floor(clip.X) - _layer.Origin.X), (int)(MathF.Floor(clip.Y) - _layer.Origin.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
 }
