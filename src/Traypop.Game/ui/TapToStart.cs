@@ -21,7 +21,9 @@ public sealed class TapToStart : Behaviour
         world.Tweens.Sequence(sceneObject)
             .Append(transform.DOScale(startScale + new Vector3(BreathGrowth), BreathHalf))
             .Append(transform.DOScale(startScale, BreathHalf))
-            .SetLoops(-1);
+            .SetLoops(-1)
+            // Ended only by the kill below; its tweens then make a later breath's.
+            .Forget();
     }
 
     protected override void Update()

@@ -66,7 +66,8 @@ public sealed class UIFollowMouse : Behaviour
         }
         tweens.Sequence(sceneObject)
             .Append(transform.DOScale(startScale + offest, ClickHalf))
-            .Append(transform.DOScale(startScale, ClickHalf));
+            .Append(transform.DOScale(startScale, ClickHalf))
+            .Forget();
     }
 
     protected override void OnEnable()

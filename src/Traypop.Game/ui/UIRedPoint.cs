@@ -12,7 +12,7 @@ namespace Traypop;
 public sealed class UIRedPoint : Behaviour
 {
     /// <summary>The running bob.</summary>
-    public Tween? tween;
+    public TweenHandle tween;
 
     public float goTime = 0.3f;
 
@@ -42,7 +42,7 @@ public sealed class UIRedPoint : Behaviour
         World.Current.Events.Register<ComfortChanged>(this, _ =>
         {
             // Only a change of motion matters: a bob running under reduced motion stops, a still dot starts.
-            if (isActiveAndEnabled && (tween != null) == Comfort.ReducedMotion)
+            if (isActiveAndEnabled && tween.IsActive == Comfort.ReducedMotion)
             {
                 Rest();
                 Bob();
@@ -56,8 +56,8 @@ public sealed class UIRedPoint : Behaviour
 
     private void Bob()
     {
-        tween?.Kill();
-        tween = null;
+        tween.Kill();
+        tween = default;
         if (Comfort.ReducedMotion)
         {
             return;
@@ -68,13 +68,15 @@ public sealed class UIRedPoint : Behaviour
             .Append(rect.DOAnchorPos(home + new Vector2(0f, yOffest), goTime))
             .Append(transform.DOPunchRotation(new Vector3(0f, 0f, punchZ), rotaTime, vibrato, 1f))
             .Append(rect.DOAnchorPos(home, backTime))
-            .SetLoops(-1);
+            .SetLoops(-1)
+            // Held only by handle: a killed bob's tweens make the next one's.
+            .Forget();
     }
 
     private void Rest()
     {
-        tween?.Kill(complete: true);
-        tween = null;
+        tween.Kill(complete: true);
+        tween = default;
         rectTrans!.anchoredPosition3D = originRectPos;
         transform.localRotation = originrota;
     }
