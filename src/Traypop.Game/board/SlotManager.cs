@@ -122,19 +122,8 @@ public sealed class SlotManager : Behaviour
     {
         // The grid is read at full size; the tray is hidden again below and grows in.
         transform.localScale = Vector3.One;
-        slots.Clear();
-        sceneObject.GetComponentsInChildren(false, slots);
+        Reserve();
         slotCount = slots.Count;
-        maxBlockLayer = BoardTuning.Data.maxBlockLayer;
-        // The copy's own lists, sized once: a tray is made at every pop.
-        slotGrid.Clear();
-        slotGrid.EnsureCapacity(slots.Count * Math.Max(maxBlockLayer, 0));
-        blockGrid.Clear();
-        blockGrid.EnsureCapacity(slotGrid.Capacity);
-        // What the grow-in's end and the pieces landing here use, made with the tray instead of on those frames.
-        _scratchSlots.EnsureCapacity(slots.Count);
-        blockCtrls.EnsureCapacity(slots.Count);
-        transform.ReserveChildren(slots.Count);
         foreach (var slot in slots)
         {
             slot.GridPoint = slot.transform.position;
@@ -530,7 +519,28 @@ public sealed class SlotManager : Behaviour
     }
 
     /// <summary>A tray shows nothing before it starts and grows in, so no frame draws it at full size first.</summary>
-    protected override void Awake() => transform.localScale = Vector3.Zero;
+    protected override void Awake()
+    {
+        transform.localScale = Vector3.Zero;
+        // A copy built with its level, or parked by one, may first start in a pop: its lists are sized now.
+        Reserve();
+    }
+
+    // The copy's own lists, sized once: a tray is made at every pop.
+    private void Reserve()
+    {
+        slots.Clear();
+        sceneObject.GetComponentsInChildren(false, slots);
+        maxBlockLayer = BoardTuning.Data.maxBlockLayer;
+        slotGrid.Clear();
+        slotGrid.EnsureCapacity(slots.Count * Math.Max(maxBlockLayer, 0));
+        blockGrid.Clear();
+        blockGrid.EnsureCapacity(slotGrid.Capacity);
+        // What the grow-in's end and the pieces landing here use, made with the tray instead of on those frames.
+        _scratchSlots.EnsureCapacity(slots.Count);
+        blockCtrls.EnsureCapacity(slots.Count);
+        transform.ReserveChildren(slots.Count);
+    }
 
     protected override void Start() => Init();
 

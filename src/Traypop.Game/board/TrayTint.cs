@@ -39,6 +39,14 @@ public sealed class TrayTint : Behaviour
         }
     }
 
+    protected override void Awake()
+    {
+        // Sized with the copy: a tray parked by its level may first start in a pop.
+        sceneObject.GetComponentsInChildren(false, _slots);
+        _tiles.EnsureCapacity(_slots.Count);
+        _slots.Clear();
+    }
+
     protected override void Start()
     {
         _tray = GetComponent<SlotManager>();

@@ -153,6 +153,10 @@ public sealed class LevelMessage : Behaviour
     {
         var world = World.Current;
         UIManager.GetPanel<UIGoalPanel>().AddGoal(blockGoals);
+        // What an opened lock adds to the deals joins these lists in play; room for it is made now.
+        blocks.EnsureCapacity(blocks.Count + unlockBlocks.Count);
+        blockMateials.EnsureCapacity(blockMateials.Count + unlockBlockMateials.Count);
+        slots.EnsureCapacity(slots.Count + unlockSlots.Count);
         world.Events.Send(new UpdateBlockEvent(blocks, blockMateials, slots));
         // The authored target trays only mark where live ones go.
         foreach (var marker in levelData.slotManagers)

@@ -25,6 +25,7 @@ public sealed class UIGoalPanel : BaseUIManager
 
     /// <summary>Every goal item of the panel, in hierarchy order.</summary>
     public List<UIGoalItem> allGoalItems = [];
+    private readonly List<UIGoalItem> _matches = [];
 
     /// <summary>The current level's goals that are still open, in goal order.</summary>
     public List<UIGoalItem> levelGoalItems = [];
@@ -38,6 +39,8 @@ public sealed class UIGoalPanel : BaseUIManager
     {
         allGoalItems.Clear();
         sceneObject.GetComponentsInChildren(false, allGoalItems);
+        // A piece counts for at most every item: sized here, a pop's asking makes nothing.
+        _matches.Capacity = allGoalItems.Count;
         // Nothing to show until a level hands over its goals: no empty card, no placeholder icons.
         ClearGoal();
         sceneObject.SetActive(false);
@@ -96,6 +99,14 @@ public sealed class UIGoalPanel : BaseUIManager
                 goals.Add(item);
             }
         }
+    }
+
+    /// <summary>The goals <paramref name="piece"/> counts for, in one list the panel reuses: read it before asking again.</summary>
+    public List<UIGoalItem> GoalsFor(BlockCtrl piece)
+    {
+        _matches.Clear();
+        GetGoal(piece, _matches);
+        return _matches;
     }
 
     /// <summary>Closes a goal once; closing the last one celebrates and wins the level a second later.</summary>
