@@ -77,7 +77,6 @@ public sealed class SlotManager : Behaviour
 
     private readonly List<Slot> _scratchSlots = [];
     private readonly List<BlockCtrl> _scratchBlocks = [];
-    private readonly List<UIGoalItem> _scratchGoals = [];
     private MeshRenderer? _look;
 
     // The steps of the grow-in and the pop, made once with the tray: a pop then makes no garbage.
@@ -697,12 +696,10 @@ public sealed class SlotManager : Behaviour
             dealer.blockCount++;
             dealer.cubeCount += block.blockCollisions.Count;
             events.Send(new UpdateRemoveBlockEvent(block));
-            goals.GetGoal(block, _scratchGoals);
-            foreach (var goal in _scratchGoals)
+            foreach (var goal in goals.GoalsFor(block))
             {
                 goal.BlockUIAnimation(block);
             }
-            _scratchGoals.Clear();
             cells += block.blockCollisions.Count;
         }
         level.currentLevelMoney += World.Current.Random.Range(1, 5);

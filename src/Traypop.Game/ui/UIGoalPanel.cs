@@ -39,8 +39,6 @@ public sealed class UIGoalPanel : BaseUIManager
     {
         allGoalItems.Clear();
         sceneObject.GetComponentsInChildren(false, allGoalItems);
-        // A piece counts for at most every item: sized here, a pop's asking makes nothing.
-        _matches.Capacity = allGoalItems.Count;
         // Nothing to show until a level hands over its goals: no empty card, no placeholder icons.
         ClearGoal();
         sceneObject.SetActive(false);
@@ -69,6 +67,8 @@ public sealed class UIGoalPanel : BaseUIManager
             item.sceneObject.SetActive(true);
             levelGoalItems.Add(item);
         }
+        // A piece counts for at most every goal: sized with the level, a pop's asking makes nothing.
+        _matches.EnsureCapacity(levelGoalItems.Count);
     }
 
     public void ClearGoal()
