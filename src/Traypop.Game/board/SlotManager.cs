@@ -75,6 +75,7 @@ public sealed class SlotManager : Behaviour
     /// <summary>Occupied grid points.</summary>
     public List<Vector3> blockGrid = [];
 
+    private string? _openedKey;
     private readonly List<Slot> _scratchSlots = [];
     private readonly List<BlockCtrl> _scratchBlocks = [];
     private MeshRenderer? _look;
@@ -173,6 +174,11 @@ public sealed class SlotManager : Behaviour
         }
         SetLook(looks, 1);
         lockUi?.SetActive(true);
+        if (slotType == SlotType.Add)
+        {
+            // A feeder tray is built with its level, never in a pop: its key is made now, so opening it makes no string.
+            _openedKey = OpenedKey();
+        }
         // The padlock reads upright whatever quarter turn a target tray was spawned in.
         canvas?.transform.rotation = EulerMath.FromEuler(new Vector3(90f, 0f, 0f));
         ShowPrice();
@@ -201,6 +207,14 @@ public sealed class SlotManager : Behaviour
         ShowPrice();
     }
 
+    private string OpenedKey()
+    {
+        // One string, the key itself: the number is formatted in place.
+        Span<char> number = stackalloc char[11];
+        LevelManager.Instance!.levelNum.TryFormat(number, out var written, default, CultureInfo.InvariantCulture);
+        return string.Concat(number[..written], name);
+    }
+
     /// <summary>A <see cref="UnLockType.Money"/> lock can be pressed exactly when the balance covers its price.</summary>
     public void UpdateUnlockBtn(UpdateMoney money)
     {
@@ -219,7 +233,7 @@ public sealed class SlotManager : Behaviour
         }
         IsOpened = true;
         var world = World.Current;
-        DataStorage.SaveInt(LevelManager.Instance!.levelNum.ToString(CultureInfo.InvariantCulture) + name, 1, true);
+        DataStorage.SaveInt(_openedKey ?? OpenedKey(), 1, true);
         if (_countingCells)
         {
             world.Events.Unregister(_countCells);
