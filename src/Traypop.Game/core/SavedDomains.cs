@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Globalization;
 using Traypop.Engine;
 
@@ -11,7 +10,9 @@ namespace Traypop;
 /// </summary>
 public static class SavedDomains
 {
-    private static readonly FrozenDictionary<string, (int Min, int Max)> Ints = new Dictionary<string, (int, int)>
+    // Plain dictionaries: the frozen kind would load a whole framework assembly (about 1 MB resident) for
+    // fifteen keys.
+    private static readonly Dictionary<string, (int Min, int Max)> Ints = new(StringComparer.Ordinal)
     {
         [NameCode.LevelNum] = (1, int.MaxValue),
         [NameCode.PlayerPref_NormalMaxLevel] = (1, int.MaxValue),
@@ -24,17 +25,17 @@ public static class SavedDomains
         [NameCode.Chan_Hard_Unlock1Str] = (0, int.MaxValue),
         [SavedKeys.ColorMarks.Key] = (0, 1),
         [SavedKeys.ReducedMotion.Key] = (0, 1),
-    }.ToFrozenDictionary(StringComparer.Ordinal);
+    };
 
     // A value that is not a number has no nearest sound value: it reads as the default.
-    private static readonly FrozenDictionary<string, (float Min, float Max, float Default)> Floats = new Dictionary<string, (float, float, float)>
+    private static readonly Dictionary<string, (float Min, float Max, float Default)> Floats = new(StringComparer.Ordinal)
     {
         [NameCode.TotalMoney] = (0f, float.MaxValue, 0f),
         // The countdown may be below zero (it runs on while the challenge screen is closed); only not finite is wrong.
         [NameCode.PlayerPref_CountDown] = (float.MinValue, float.MaxValue, ChallengeManager.WaitTime),
         [SavedKeys.MusicVolume.Key] = (0f, 1f, SavedKeys.MusicVolume.Default),
         [SavedKeys.EffectsVolume.Key] = (0f, 1f, SavedKeys.EffectsVolume.Default),
-    }.ToFrozenDictionary(StringComparer.Ordinal);
+    };
 
     /// <summary>The saved int as read, or its nearest sound value (then saved and logged).</summary>
     public static int Checked(string key, int value)
