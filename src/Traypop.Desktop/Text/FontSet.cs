@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Traypop.Desktop.Text;
@@ -15,6 +16,9 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
 
     /// <summary>Advances are measured once at this size, whichever atlases get made, so layout never shifts.</summary>
     public const int MetricsSize = 96;
+
+    /// <summary>Empty pixels around each glyph in an atlas, as raylib's own font loader leaves.</summary>
+    private const int GlyphPadding = 4;
 
     /// <summary>Codepoints with an advance of their own in the table; others are looked up.</summary>
     private const int TableSize = 256;
@@ -297,23 +301,101 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
             return new Face(path, metricsSize, table, beyond, missing);
         }
 
+        /// <summary>
+        /// The atlas raylib's own loader would make (same glyphs, padding and packing), kept on the GPU as
+        /// one byte of coverage a pixel instead of a white grey byte beside it: the same texels once sampled,
+        /// in half the memory.
+        /// </summary>
         private static unsafe Font? Make(string path, int size)
         {
-            var fallbackTexture = Raylib.GetFontDefault().Texture.Id;
-            var font = Raylib.LoadFontEx(path, size, s_codepoints, s_codepoints.Length);
-            // raylib hands back its built-in font when a file cannot be read; that one is not ours to unload.
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == fallbackTexture || font.GlyphCount == 0)
+            var length = 0;
+            var data = Raylib.LoadFileData(path, ref length);
+            if (data is null)
             {
                 return null;
             }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            // Text is drawn from the texture alone; each glyph's own picture would only sit in memory.
-            for (var i = 0; i < font.GlyphCount; i++)
+            GlyphInfo* glyphs;
+            try
             {
-                Raylib.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = default;
+                fixed (int* codepoints = s_codepoints)
+                {
+                    glyphs = Raylib.LoadFontData(data, length, size, codepoints, s_codepoints.Length, FontType.Default);
+                }
             }
+            finally
+            {
+                Raylib.UnloadFileData(data);
+            }
+            if (glyphs is null)
+            {
+                return null;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, size, GlyphPadding, 0);
+            // Text is drawn from the texture alone; each glyph's own picture would only sit in memory.
+            for (var i = 0; i < s_codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            var texture = CoverageTexture(atlas);
+            Raylib.UnloadImage(atlas);
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = s_codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+            if (texture.Id == 0)
+            {
+                Raylib.UnloadFont(font);
+                return null;
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return font;
+        }
+
+        /// <summary>
+        /// The grey-and-alpha atlas (grey always white) as a one-channel texture read as white with that
+        /// alpha; as it is when the GL's swizzle cannot be reached.
+        /// </summary>
+        private static unsafe Texture2D CoverageTexture(Image atlas)
+        {
+            var swizzle = TextureSwizzle.Find();
+            if (swizzle is null || atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data is null)
+            {
+                return Raylib.LoadTextureFromImage(atlas);
+            }
+            var count = atlas.Width * atlas.Height;
+            var coverage = (byte*)NativeMemory.Alloc((nuint)count);
+            try
+            {
+                var pairs = (byte*)atlas.Data;
+                for (var i = 0; i < count; i++)
+                {
+                    coverage[i] = pairs[2 * i + 1];
+                }
+                var texture = Raylib.LoadTextureFromImage(new Image
+                {
+                    Data = coverage,
+                    Width = atlas.Width,
+                    Height = atlas.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedGrayscale,
+                });
+                if (texture.Id != 0)
+                {
+                    swizzle.WhiteWithAlphaFromRed(texture.Id);
+                }
+                return texture;
+            }
+            finally
+            {
+                NativeMemory.Free(coverage);
+            }
         }
     }
 }
