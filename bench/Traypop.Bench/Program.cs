@@ -10,11 +10,15 @@ using Traypop.Engine.Scene;
 // Plays whole levels through the host (press, drag, release, landing, pops, deals, goals, the win panel,
 // claim, the next level) and measures each frame's logic by what the game was doing in it.
 // Run with: dotnet run -c Release --project bench/Traypop.Bench [-- --soak] [-- CONTENT_DIR]
-const int WarmUpFrames = 12_000;
-// The runtime recompiles hot code on wall time, seconds after its first calls (tiered compilation). Here
-// 12,000 frames take a fraction of a second, where a player's session takes 100 s over them, so the warm-up
-// also plays this long: the measured frames then run the code a session runs once the JIT has settled.
+// The runtime recompiles hot code on wall time, seconds after its first calls (tiered compilation), and
+// optimised code can allocate less than its first form. A player's session plays minutes before the frames
+// that matter, so a host of its own first plays this long, only to let the JIT settle.
 const double WarmUpSeconds = 5;
+// The measured host then plays a fixed number of frames before measuring: the same frames every run, so a
+// run passes or fails for what the game does, not for where the warm-up happened to stop. Its pools start
+// empty and fill in these frames as a session's do (their largest needs come over hours, not these
+// minutes of play), so what the measured frames still make is what a long session would go on making.
+const int WarmUpFrames = 600_000;
 const int MeasuredFrames = 120_000;
 // The script wins now and then only, so play goes on until these many claims, up to the longest run.
 const int MeasuredClaims = 3;
@@ -36,28 +40,56 @@ const long BoundedFrameBytes = 16 * 1024;
 
 var soak = args.Contains("--soak");
 var contentDir = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? FindContent();
-var dataDir = Directory.CreateTempSubdirectory("traypop-bench-").FullName;
-try
+if (soak)
 {
-    var saved = new PreferencesStore(Path.Combine(dataDir, World.PreferencesFileName), new Log(static () => 0));
-    saved.SetInt(NameCode.LevelNum, StartLevel);
-    saved.SetFloat(NameCode.TotalMoney, StartCoins);
-    saved.Save();
-    var host = GameHost.Start(new GameHostOptions
-    {
-        ContentDir = contentDir,
-        DataDir = dataDir,
-        Seed = 1,
-        RethrowHookExceptions = true,
-        BackgroundSaves = true,
-        Assemblies = [typeof(World).Assembly, typeof(GameManager).Assembly],
-    });
-    var player = new ScriptedPlayer(host, seed: 1);
-    return soak ? Soak(host, player) : Phases(host, player);
+    return Play(contentDir, Soak);
 }
-finally
+WarmUpJit(contentDir);
+// The warm-up host's garbage goes now, not in a collection during measured play.
+GC.Collect();
+return Play(contentDir, Phases);
+
+static int Play(string contentDir, Func<GameHost, ScriptedPlayer, int> run)
 {
-    Directory.Delete(dataDir, recursive: true);
+    var dataDir = Directory.CreateTempSubdirectory("traypop-bench-").FullName;
+    try
+    {
+        var saved = new PreferencesStore(Path.Combine(dataDir, World.PreferencesFileName), new Log(static () => 0));
+        saved.SetInt(NameCode.LevelNum, StartLevel);
+        saved.SetFloat(NameCode.TotalMoney, StartCoins);
+        saved.Save();
+        var host = GameHost.Start(new GameHostOptions
+        {
+            ContentDir = contentDir,
+            DataDir = dataDir,
+            Seed = 1,
+            RethrowHookExceptions = true,
+            BackgroundSaves = true,
+            Assemblies = [typeof(World).Assembly, typeof(GameManager).Assembly],
+        });
+        return run(host, new ScriptedPlayer(host, seed: 1));
+    }
+    finally
+    {
+        Directory.Delete(dataDir, recursive: true);
+    }
+}
+
+static void WarmUpJit(string contentDir)
+{
+    var warmUp = Stopwatch.StartNew();
+    Play(contentDir, (host, player) =>
+    {
+        var phases = new PhaseReader(host, player);
+        while (warmUp.Elapsed.TotalSeconds < WarmUpSeconds)
+        {
+            player.BeforeTick();
+            phases.BeforeTick();
+            host.Tick();
+            phases.AfterTick();
+        }
+        return 0;
+    });
 }
 
 int Phases(GameHost host, ScriptedPlayer player)
@@ -76,16 +108,13 @@ int Phases(GameHost host, ScriptedPlayer player)
     long allBytes = 0;
     var stopwatch = new Stopwatch();
     var collections = 0;
-    var warmUp = Stopwatch.StartNew();
-    var warmUpFrames = 0;
-    for (; warmUpFrames < WarmUpFrames || warmUp.Elapsed.TotalSeconds < WarmUpSeconds; warmUpFrames++)
+    for (var frame = 0; frame < WarmUpFrames; frame++)
     {
         player.BeforeTick();
         phases.BeforeTick();
         host.Tick();
         phases.AfterTick();
     }
-    warmUp.Stop();
     for (var frame = 0; frame < LongestRun && (frame < MeasuredFrames || claims < MeasuredClaims); frame++)
     {
         claims += player.Action == PlayerAction.Claim ? 1 : 0;
@@ -108,7 +137,7 @@ int Phases(GameHost host, ScriptedPlayer player)
     }
 
     var failures = new List<string>();
-    Console.WriteLine($"{all.Count} frames of play after {warmUpFrames} warm-up ({warmUp.Elapsed.TotalSeconds:F1} s): {player.Moves} moves, {claims} claims, "
+    Console.WriteLine($"{all.Count} frames of play after {WarmUpFrames} of warm-up (and {WarmUpSeconds} s for the JIT): {player.Moves} moves, {claims} claims, "
         + $"{phases.LevelChanges} level loads");
     Console.WriteLine($"{"phase",-12}{"frames",8}{"median µs",11}{"p99 µs",9}{"max µs",9}{"B/frame",10}{"max B",9}");
     for (var i = 0; i < count; i++)
