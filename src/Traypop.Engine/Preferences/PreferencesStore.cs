@@ -103,6 +103,22 @@ public sealed class PreferencesStore
         Set(key, PreferenceValue.FromString(value));
     }
 
+    /// <summary>
+    /// Makes room ahead for <paramref name="keys"/> keys not saved yet, so saving them later makes nothing;
+    /// room is made for twice as many as asked, the values there counted, so asking often seldom grows it.
+    /// </summary>
+    public void MakeRoom(int keys)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(keys);
+        if (_values.Capacity - _values.Count >= keys && _keys.Capacity - _values.Count >= keys)
+        {
+            return;
+        }
+        var room = 2 * (_values.Count + keys);
+        _values.EnsureCapacity(room);
+        _keys.EnsureCapacity(room);
+    }
+
     /// <summary>True when the key holds a value of any type.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 

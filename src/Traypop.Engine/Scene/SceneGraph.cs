@@ -192,7 +192,7 @@ public sealed class SceneGraph
     {
         if (!_cloneNames.TryGetValue(name, out var cloneName))
         {
-            cloneName = name + "(Clone)";
+            cloneName = name + SceneObject.CloneSuffix;
             if (_cloneNames.Count < MaxCloneNames)
             {
                 _cloneNames[name] = cloneName;

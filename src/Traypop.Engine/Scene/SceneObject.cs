@@ -8,6 +8,9 @@ namespace Traypop.Engine.Scene;
 /// </summary>
 public sealed class SceneObject
 {
+    /// <summary>What a copy's name adds to its original's.</summary>
+    public const string CloneSuffix = "(Clone)";
+
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
 

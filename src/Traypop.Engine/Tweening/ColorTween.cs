@@ -19,6 +19,12 @@ internal sealed class ColorTween : Tweener
     private bool _alphaOnly;
     private Vector4 _from;
 
+    /// <summary>A spare made ahead: it drives nothing until it is reused.</summary>
+    internal ColorTween(TweenManager manager)
+        : base(manager, null, 0f)
+    {
+    }
+
     public ColorTween(TweenManager manager, SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 to, bool alphaOnly, float duration)
         : base(manager, owner, duration)
     {

@@ -19,6 +19,12 @@ internal sealed class PunchTween : Tweener
     private Vector3 _from;
     private Quaternion _fromRotation;
 
+    /// <summary>A spare made ahead: it drives nothing until it is reused.</summary>
+    internal PunchTween(TweenManager manager)
+        : base(manager, null, 0f)
+    {
+    }
+
     public PunchTween(Transform transform, PunchChannel channel, Vector3 punch, float duration, int vibrato, float elasticity)
         : base(transform.sceneObject.World.Tweens, transform.sceneObject, duration)
     {

@@ -13,6 +13,12 @@ internal sealed class RotateTween : Tweener
 
     private Transform Target => _transform ?? throw new InvalidOperationException("a spare tween turns nothing");
 
+    /// <summary>A spare made ahead: it drives nothing until it is reused.</summary>
+    internal RotateTween(TweenManager manager)
+        : base(manager, null, 0f)
+    {
+    }
+
     public RotateTween(Transform transform, Vector3 endEuler, float duration)
         : base(transform.sceneObject.World.Tweens, transform.sceneObject, duration)
     {

@@ -12,12 +12,14 @@ namespace Traypop.Engine.Tweening;
 public sealed class Sequence : Tween
 {
     // Ordered by start time (stable), so on any frame earlier children write before later ones.
-    private readonly List<Tween> _children = [];
+    private readonly List<Tween> _children;
     private double _lastStart;
 
-    internal Sequence(TweenManager manager, SceneObject? owner)
+    /// <param name="childRoom">Children it has room for before its list grows: a spare made ahead is given some.</param>
+    internal Sequence(TweenManager manager, SceneObject? owner, int childRoom = 0)
         : base(manager, owner, 0f, Ease.Linear)
     {
+        _children = new List<Tween>(childRoom);
     }
 
     /// <summary>A spare sequence made empty and new, as <see cref="TweenManager.Sequence"/> makes one.</summary>

@@ -14,6 +14,12 @@ internal sealed class TransformTween : Tweener
 
     private Transform Target => _transform ?? throw new InvalidOperationException("a spare tween moves nothing");
 
+    /// <summary>A spare made ahead: it drives nothing until it is reused.</summary>
+    internal TransformTween(TweenManager manager)
+        : base(manager, null, 0f)
+    {
+    }
+
     public TransformTween(Transform transform, TransformChannel channel, Vector3 to, float duration)
         : base(transform.sceneObject.World.Tweens, transform.sceneObject, duration)
     {

@@ -24,6 +24,9 @@ public sealed class TweenManager
     private readonly Stack<Sequence> _spareSequences = [];
     private bool _updating;
 
+    // What a sequence made ahead has room for: the longest the game builds (a padlock's opening) has 11.
+    private const int SequenceChildRoom = 16;
+
     /// <summary>Tweens not yet killed, paused and keep-alive ones included (not counting those inside sequences).</summary>
     public int ActiveCount => CountActive(_tweens) + CountActive(_added);
 
@@ -69,6 +72,24 @@ public sealed class TweenManager
     /// <summary>Only the alpha of a graphic's colour, to <paramref name="endAlpha"/>; owned by the graphic's object.</summary>
     public Tween ToAlpha(Graphic graphic, float endAlpha, float duration) =>
         Colour(graphic, new Vector4(0f, 0f, 0f, endAlpha), alphaOnly: true, duration);
+
+    /// <summary>
+    /// Makes spares until each kind has at least the reserve's count waiting, so play that runs more of a
+    /// kind at once than it ever has takes them instead of making new ones; best called while little runs.
+    /// </summary>
+    public void Reserve(in TweenReserve reserve)
+    {
+        // Room in the lists too, for all of them running at once, made in a frame or by callbacks.
+        var all = reserve.Moves + reserve.Punches + reserve.Rotations + reserve.Colours + reserve.Intervals + reserve.Sequences;
+        _tweens.EnsureCapacity(_tweens.Count + all);
+        _added.EnsureCapacity(_added.Count + all);
+        TopUp(_spare, reserve.Moves, static m => new TransformTween(m));
+        TopUp(_sparePunches, reserve.Punches, static m => new PunchTween(m));
+        TopUp(_spareRotations, reserve.Rotations, static m => new RotateTween(m));
+        TopUp(_spareColors, reserve.Colours, static m => new ColorTween(m));
+        TopUp(_spareIntervals, reserve.Intervals, static m => new IntervalTween(m, null, 0f));
+        TopUp(_spareSequences, reserve.Sequences, static m => new Sequence(m, null, SequenceChildRoom));
+    }
 
     /// <summary>Kills every tween owned by <paramref name="owner"/> (completing each first if asked); returns how many.</summary>
     public int Kill(SceneObject owner, bool complete = false)
@@ -206,6 +227,16 @@ public sealed class TweenManager
             case Sequence sequence:
                 _spareSequences.Push(sequence);
                 break;
+        }
+    }
+
+    private void TopUp<T>(Stack<T> spares, int count, Func<TweenManager, T> make)
+        where T : Tween
+    {
+        while (spares.Count < count)
+        {
+            // Parked pushes it onto the stack of its kind, which is this one.
+            Park(make(this));
         }
     }
 

@@ -66,6 +66,10 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     private readonly List<DealEnd> _idleDealEnds = [];
     private readonly List<ActionSequence> _idleSequences = [];
 
+    // The opened keys of the locked target-tray templates of the level, made when it loads: a locked tray
+    // that comes in a pop then opens without making a string.
+    private readonly Dictionary<SlotManager, string> _openedKeys = [];
+
     /// <summary>A deal's pieces are still waiting to leave or flying in.</summary>
     public bool IsDealing => _dealsUnderWay > 0;
 
@@ -91,9 +95,32 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         var template = slotManagersForRemove[random.Range(0, slotManagersForRemove.Count)];
         var level = CurrentLevel("a target tray");
         var tray = SceneObject.InstantiatePooled(template, level.levelData.slotForRemove);
+        if (_openedKeys.TryGetValue(template, out var key))
+        {
+            tray.TakeOpenedKey(key);
+        }
         tray.slotType = SlotType.Remove;
         tray.transform.rotation = EulerMath.FromEuler(new Vector3(0f, 90f * random.Range(0, 4), 0f));
         tray.transform.position = pos;
+    }
+
+    /// <summary>Makes the opened keys of the locked target trays a level may spawn, those its locks add included.</summary>
+    public void MakeOpenedKeys(List<SlotManager> templates, List<SlotManager> unlockTemplates)
+    {
+        _openedKeys.Clear();
+        AddOpenedKeys(templates);
+        AddOpenedKeys(unlockTemplates);
+    }
+
+    private void AddOpenedKeys(List<SlotManager> templates)
+    {
+        foreach (var template in templates)
+        {
+            if (template.lockState == LockState.Lock && !_openedKeys.ContainsKey(template))
+            {
+                _openedKeys.Add(template, SlotManager.CopysOpenedKey(template));
+            }
+        }
     }
 
     public void ClearSlotManager()

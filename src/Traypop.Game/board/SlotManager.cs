@@ -207,12 +207,20 @@ public sealed class SlotManager : Behaviour
         ShowPrice();
     }
 
-    private string OpenedKey()
+    /// <summary>The key a copy of <paramref name="template"/> saves when it opens in the level being played.</summary>
+    public static string CopysOpenedKey(SlotManager template) => OpenedKey(template.name, SceneObject.CloneSuffix);
+
+    /// <summary>This tray's opened key, made with its level by whoever spawns it.</summary>
+    public void TakeOpenedKey(string key) => _openedKey = key;
+
+    private string OpenedKey() => OpenedKey(name, "");
+
+    private static string OpenedKey(string trayName, string suffix)
     {
         // One string, the key itself: the number is formatted in place.
         Span<char> number = stackalloc char[11];
         LevelManager.Instance!.levelNum.TryFormat(number, out var written, default, CultureInfo.InvariantCulture);
-        return string.Concat(number[..written], name);
+        return string.Concat(number[..written], trayName, suffix);
     }
 
     /// <summary>A <see cref="UnLockType.Money"/> lock can be pressed exactly when the balance covers its price.</summary>

@@ -30,6 +30,9 @@ public static class DataStorage
 
     public static void DeleteData(string value, bool isShare) => Store.DeleteKey(Key(value, isShare));
 
+    /// <summary>Room ahead for <paramref name="keys"/> keys not saved yet, so the frame that first saves one makes nothing.</summary>
+    public static void MakeRoom(int keys) => Store.MakeRoom(keys);
+
     /// <summary>Shows <paramref name="go"/> (and runs <paramref name="action"/>) when its saved flag is 1, else hides it.</summary>
     public static void SetActive(SceneObject go, string preName, Action? action)
     {

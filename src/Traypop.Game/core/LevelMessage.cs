@@ -21,6 +21,12 @@ public sealed class LevelMessage : Behaviour
     /// <summary>Delay of a fail declared through <see cref="DelayFail"/>.</summary>
     public const float DelayedFailTime = 1f;
 
+    /// <summary>The most pops a level's tray holder makes room for when it loads.</summary>
+    public const int MostPopsMadeRoomFor = 64;
+
+    /// <summary>Keys a level's play may save for the first time (its opened locks), room made when it loads.</summary>
+    public const int KeysMadeRoomFor = 16;
+
     public List<Material> blockMateials = [];
 
     public List<BlockCtrl> blocks = [];
@@ -164,9 +170,10 @@ public sealed class LevelMessage : Behaviour
             marker.sceneObject.SetActive(false);
         }
         var dealer = Dealer;
-        // Live trays join the markers, and a popped tray stays there switched off until the level goes: room
-        // for the live ones and two rounds of pops, so the pops' fresh trays seldom grow the list.
-        levelData.slotForRemove?.ReserveChildren(3 * levelData.slotsPos.Count);
+        dealer.MakeOpenedKeys(slots, unlockSlots);
+        // An opened lock saves a key of its own, new to the store in a level met for the first time.
+        DataStorage.MakeRoom(KeysMadeRoomFor);
+        levelData.slotForRemove?.ReserveChildren(TrayRoom());
         foreach (var point in levelData.slotsPos)
         {
             dealer.AddSlotManagerForRemove(point);
@@ -193,6 +200,20 @@ public sealed class LevelMessage : Behaviour
         {
             hud.FreeDeal();
         }
+    }
+
+    // Live trays join the markers, and a popped tray stays there switched off until the level goes. A pop
+    // clears a piece at least, so the pieces the goals ask for bound the pops that a win needs; two rounds
+    // of pops cover goals met with few of them. Capped, for goals of thousands.
+    private int TrayRoom()
+    {
+        var live = levelData.slotsPos.Count;
+        var wanted = 0;
+        foreach (var goal in blockGoals)
+        {
+            wanted += goal.count;
+        }
+        return live + Math.Min(Math.Max(wanted, 2 * live), MostPopsMadeRoomFor);
     }
 
     private static BlockManager Dealer =>

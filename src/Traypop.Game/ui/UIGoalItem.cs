@@ -63,11 +63,28 @@ public sealed class UIGoalItem : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes what <paramref name="count"/> flights at once need: kept flights and icon copies waiting in their
+    /// pool (made and destroyed now, parked at the frame's end), so a pop that sends more than ever makes none.
+    /// </summary>
+    public void MakeFlightsAhead(int count)
+    {
+        while (_idleFlights.Count < count)
+        {
+            _idleFlights.Add(new Flight(this));
+        }
+        var original = Required(icon, IconName).sceneObject;
+        var root = OverlayRoot();
+        for (var made = sceneObject.World.Scene.PooledCount(original); made < count; made++)
+        {
+            SceneObject.Destroy(SceneObject.InstantiatePooled(original, root));
+        }
+    }
+
     /// <summary>Flies a copy of the icon from the piece on the board to this item; on arrival the piece is collected.</summary>
     public void BlockUIAnimation(BlockCtrl blockCtrl)
     {
-        var root = Required(UIManager.Instance, nameof(UIManager)).sceneObject.rectTransform
-            ?? throw new InvalidOperationException("UIGoalItem: the panel registry's object has no rect transform");
+        var root = OverlayRoot();
         var copy = SceneObject.InstantiatePooled(Required(icon, IconName).sceneObject, root);
         var rect = copy.rectTransform!;
         rect.localScale = Vector3.One;
@@ -83,6 +100,10 @@ public sealed class UIGoalItem : Behaviour
         flight.Set(blockCtrl, copy, LevelManager.Instance?.CurrentLevel);
         rect.DOMove(transform.position, FlyTime).OnComplete(flight.Land).Forget();
     }
+
+    private RectTransform OverlayRoot() =>
+        Required(UIManager.Instance, nameof(UIManager)).sceneObject.rectTransform
+            ?? throw new InvalidOperationException("UIGoalItem: the panel registry's object has no rect transform");
 
     protected override void Awake()
     {

@@ -17,6 +17,12 @@ public sealed class UIGoalPanel : BaseUIManager
     /// <summary>From the last goal closing to the win, on unscaled time.</summary>
     public const float WinDelay = 1f;
 
+    /// <summary>
+    /// Flights each goal is ready for at once, made when the panel is set up: long play sends at most nine
+    /// to one goal together.
+    /// </summary>
+    public const int FlightsMadeAhead = 16;
+
     /// <summary>The last show or hide tween.</summary>
     public Tween? tweener;
 
@@ -39,6 +45,10 @@ public sealed class UIGoalPanel : BaseUIManager
     {
         allGoalItems.Clear();
         sceneObject.GetComponentsInChildren(false, allGoalItems);
+        foreach (var item in allGoalItems)
+        {
+            item.MakeFlightsAhead(FlightsMadeAhead);
+        }
         // Nothing to show until a level hands over its goals: no empty card, no placeholder icons.
         ClearGoal();
         sceneObject.SetActive(false);
@@ -69,6 +79,8 @@ public sealed class UIGoalPanel : BaseUIManager
         }
         // A piece counts for at most every goal: sized with the level, a pop's asking makes nothing.
         _matches.EnsureCapacity(levelGoalItems.Count);
+        // Flying icons are children of the canvas root while they fly.
+        UIManager.Instance?.transform.ReserveChildren(levelGoalItems.Count * FlightsMadeAhead);
     }
 
     public void ClearGoal()

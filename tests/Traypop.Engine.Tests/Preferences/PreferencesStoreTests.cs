@@ -327,5 +327,32 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(1, ReadOnly(_folder.BackupPath).GetInt("level"));
     }
 
+    [Fact]
+    public void Keys_made_room_for_are_set_without_allocating_and_saved_with_the_rest()
+    {
+        var store = _folder.Open();
+        store.SetInt("level", 3);
+        Assert.True(store.Save());
+        var keys = new string[40];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            keys[i] = "opened" + i;
+        }
+        store.MakeRoom(keys.Length);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < keys.Length; i++)
+        {
+            store.SetInt(keys[i], i);
+        }
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.True(store.Save());
+        var read = ReadOnly(_folder.FilePath);
+        Assert.Equal(3, read.GetInt("level"));
+        Assert.All(keys, (key, i) => Assert.Equal(i, read.GetInt(key, -1)));
+    }
+
     private PreferencesStore ReadOnly(string path) => new(path, new Log(() => 0));
 }

@@ -241,6 +241,9 @@ public sealed class LockTests
         Assert.False(left.IsOpened);
         Assert.False(newLeft.IsOpened);
         Assert.Equal(1, board.Sounds.Played.Count(p => p.Clip.name == nameof(AudioClipType.Unlock)));
+        // Saved under the level's number and the copy's name, as any opened lock; the key was made with the level.
+        Assert.Equal("SlotRemove2x2Locked(Clone)", right.name);
+        Assert.Equal(1, board.World.Preferences.GetInt($"{LevelManager.Instance!.levelNum}SlotRemove2x2Locked(Clone)", 0));
         Assert.Empty(board.Run.Errors());
     }
 

@@ -20,6 +20,9 @@ public sealed class AudioManager : BaseFuncManager
 
     public const float DefaultBgmVolume = 0.5f;
 
+    /// <summary>Effect sources made at start: long play overlaps ten sounds at most.</summary>
+    public const int EffectSourcesMadeAhead = 16;
+
     public SceneObject? bgmAudioSourceParent;
 
     public SceneObject? effectAudioSourceParent;
@@ -226,6 +229,11 @@ public sealed class AudioManager : BaseFuncManager
                 return source;
             }
         }
+        return AddSource(sources, parent);
+    }
+
+    private static AudioSource AddSource(List<AudioSource> sources, SceneObject? parent)
+    {
         var first = sources[0];
         var clone = SceneObject.Instantiate(first, parent?.transform);
         clone.sceneObject.name = first.sceneObject.name;
@@ -250,7 +258,18 @@ public sealed class AudioManager : BaseFuncManager
 
     // The music starts once the sources below have been created: they come after this object in the
     // scene, so at this object's creation they cannot play yet.
-    protected override void Start() => PlayBgm(AudioClipType.DefaultBgm, DefaultBgmVolume, true);
+    protected override void Start()
+    {
+        // Sounds that overlap more than ever before take these instead of a copy made in play.
+        if (effectAudioSources is { Count: > 0 } effects)
+        {
+            while (effects.Count < EffectSourcesMadeAhead)
+            {
+                AddSource(effects, effectAudioSourceParent);
+            }
+        }
+        PlayBgm(AudioClipType.DefaultBgm, DefaultBgmVolume, true);
+    }
 
     private void SilenceMusic()
     {

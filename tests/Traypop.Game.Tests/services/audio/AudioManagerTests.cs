@@ -110,35 +110,38 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void AFourthCueInOneFrameAddsACopyOfTheFirstEffectSourceThatStaysInThePool()
+    public void ACueBeyondTheSourcesMadeAheadAddsACopyOfTheFirstEffectSourceThatStaysInThePool()
     {
         using var rig = new AudioRig();
         rig.Tick();
         var pool = rig.Audio.effectAudioSources!;
-        Assert.Equal(3, pool.Count);
+        // Three authored sources, the rest copies of the first made at start.
+        Assert.Equal(AudioManager.EffectSourcesMadeAhead, pool.Count);
         var first = pool[0];
+        Assert.All(pool, source => Assert.Same(rig.Audio.effectAudioSourceParent!.transform, source.transform.parent));
+        var cues = AudioManager.EffectSourcesMadeAhead + 1;
 
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < cues; i++)
         {
             rig.Audio.PlayAudioEffect(AudioClipType.BlockBreak, 1f, false);
         }
 
-        Assert.Equal(4, rig.Sounds.CountPlayed(nameof(AudioClipType.BlockBreak)));
-        Assert.Equal(4, pool.Count);
-        var clone = pool[3];
+        Assert.Equal(cues, rig.Sounds.CountPlayed(nameof(AudioClipType.BlockBreak)));
+        Assert.Equal(cues, pool.Count);
+        var clone = pool[^1];
         Assert.NotSame(first, clone);
         Assert.Equal(first.sceneObject.name, clone.sceneObject.name);
         Assert.Same(rig.Audio.effectAudioSourceParent!.transform, clone.transform.parent);
         Assert.Equal(System.Numerics.Vector3.Zero, clone.transform.localPosition);
         Assert.True(clone.isPlaying);
 
-        // Once they have finished, the four take turns again: the pool does not grow.
+        // Once they have finished, they take turns again: the pool does not grow.
         rig.RunFor(1f);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < cues; i++)
         {
             rig.Audio.PlayAudioEffect(AudioClipType.BlockPick, 1f, false);
         }
-        Assert.Equal(4, pool.Count);
+        Assert.Equal(cues, pool.Count);
     }
 
     [Fact]
