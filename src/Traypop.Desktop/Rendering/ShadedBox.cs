@@ -34,7 +34,9 @@ public sealed class ShadedBox
     /// <summary>The most corners <see cref="Write"/> gives for one solid: a ball's.</summary>
     public static readonly int MaxVertices = Math.Max(BoxGeometry.Triangles.Count * 3, BallGeometry.Corners.Count);
 
-    private static readonly BoxGeometry.Triangle[] Triangles = [.. BoxGeometry.Triangles];
+    // Copied by hand: spreading the read-only list into an array would load System.Linq (about 0.6 MB
+    // resident) for this alone.
+    private static readonly BoxGeometry.Triangle[] Triangles = ArrayOf(BoxGeometry.Triangles);
 
     private readonly ShadedVertex[] _scratch = new ShadedVertex[MaxVertices];
 
@@ -170,4 +172,14 @@ public sealed class ShadedBox
     private static byte ToByte(float v) => (byte)Math.Clamp(v, 0f, 255f);
 
     private readonly record struct Pose(Vector3 X, Vector3 Y, Vector3 Z, Vector3 Origin);
+
+    private static T[] ArrayOf<T>(IReadOnlyList<T> list)
+    {
+        var array = new T[list.Count];
+        for (var i = 0; i < array.Length; i++)
+        {
+            array[i] = list[i];
+        }
+        return array;
+    }
 }
