@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 
 namespace Traypop.Desktop.Sprites;
 
@@ -42,23 +43,49 @@ public sealed class SpriteSheet
     {
         var (regions, height) = Layout(width);
         var rgba = new byte[ChainBytes(width, height)];
-        // Sprites are painted side by side on every core, the start waits for them: each worker paints on
-        // canvases of its own into its own sprites' regions of the sheet.
-        Parallel.ForEach(
-            regions.Values,
-            () => new Dictionary<int, PixelCanvas>(),
-            (region, _, canvases) =>
+        // Sprites are painted side by side on every core, the start waits for them: each painter paints on
+        // canvases of its own into its own sprites' regions of the sheet. Painters are threads of their own
+        // that end with the painting, rather than pool workers that would stay idle (and resident) for
+        // the rest of the start.
+        var all = new SpriteRegion[regions.Count];
+        regions.Values.CopyTo(all, 0);
+        var next = -1;
+        ExceptionDispatchInfo? failure = null;
+        void Paint()
+        {
+            try
             {
-                if (!canvases.TryGetValue(region.Width, out var canvas))
+                var canvases = new Dictionary<int, PixelCanvas>();
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < all.Length && Volatile.Read(ref failure) is null)
                 {
-                    canvas = new PixelCanvas(region.Width, region.Height);
-                    canvases.Add(region.Width, canvas);
+                    var region = all[i];
+                    if (!canvases.TryGetValue(region.Width, out var canvas))
+                    {
+                        canvas = new PixelCanvas(region.Width, region.Height);
+                        canvases.Add(region.Width, canvas);
+                    }
+                    SpritePainter.Paint(region.Name, canvas);
+                    canvas.CopyTo(rgba, width, region.X, region.Y);
                 }
-                SpritePainter.Paint(region.Name, canvas);
-                canvas.CopyTo(rgba, width, region.X, region.Y);
-                return canvases;
-            },
-            static _ => { });
+            }
+            catch (Exception ex)
+            {
+                Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(ex), null);
+            }
+        }
+        var painters = new Thread[Math.Clamp(Environment.ProcessorCount - 1, 0, all.Length)];
+        for (var p = 0; p < painters.Length; p++)
+        {
+            painters[p] = new Thread(Paint) { IsBackground = true, Name = "Sprite painter" };
+            painters[p].Start();
+        }
+        Paint();
+        foreach (var painter in painters)
+        {
+            painter.Join();
+        }
+        failure?.Throw();
         ShrinkLevels(rgba, width, height);
         return new SpriteSheet(width, height, rgba, regions);
     }
