@@ -5,7 +5,8 @@ namespace Traypop.Engine.Scene;
 
 /// <summary>
 /// Deep-copies an object tree: saved fields are copied, references into the copied tree are remapped to
-/// the copy, references outside it (assets, templates, managers) are shared, lists become new lists.
+/// the copy, references outside it (assets, templates, managers) are shared, lists become new lists (or
+/// the empty ones a copy's constructor made, filled).
 /// </summary>
 internal sealed class Cloner(World world)
 {
@@ -232,7 +233,8 @@ internal sealed class Cloner(World world)
             _takeParked = null;
             var made = BuildTree(source, parent, asTemplate);
             _takeParked = takeParked;
-            made.PoolOriginal = part;
+            // A part its overrides made unlike its template goes back to a pool of its own, not dropped.
+            made.PoolOriginal = SameShape(part, source) ? part : source;
             return made;
         }
         var copy = SceneObject.CreateDetached(world, source.name, source.transform is RectTransform, source.activeSelf, source.layer, asTemplate);
@@ -272,9 +274,16 @@ internal sealed class Cloner(World world)
         copier.CopyShared(source, target);
         foreach (var field in copier.Others)
         {
-            field.SetValue(target, CloneValue(field.GetValue(source)));
+            var value = field.GetValue(source);
+            // A list its constructor made already is filled in place instead of made a second time.
+            field.SetValue(target, IsList(value) && field.GetValue(target) is { } made && made.GetType() == value!.GetType()
+                ? CloneInto(value, made)
+                : CloneValue(value));
         }
     }
+
+    private static bool IsList(object? value) =>
+        value is IList && value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == typeof(List<>);
 
     private object? CloneValue(object? value)
     {

@@ -150,16 +150,20 @@ public sealed class SceneGraph
         return Place(copy, original, parent);
     }
 
-    // The last parked copy of a template, if it is made like the part that asks for it.
+    // The last parked copy of a template, if it is made like the part that asks for it; else the last one
+    // of the part itself, where a part whose overrides changed its shape (a lock added) is parked.
     private SceneObject? TakeParked(SceneObject template, SceneObject part)
     {
-        if (!_parked.TryGetValue(template, out var free) || free.Count == 0 || !_cloner.SameShape(part, free[^1]))
+        foreach (var original in (ReadOnlySpan<SceneObject>)[template, part])
         {
-            return null;
+            if (_parked.TryGetValue(original, out var free) && free.Count > 0 && _cloner.SameShape(part, free[^1]))
+            {
+                var copy = free[^1];
+                free.RemoveAt(free.Count - 1);
+                return copy;
+            }
         }
-        var copy = free[^1];
-        free.RemoveAt(free.Count - 1);
-        return copy;
+        return null;
     }
 
     /// <summary>Copies of <paramref name="original"/> waiting in its pool.</summary>

@@ -46,6 +46,35 @@ public sealed class InstantiateTests
         protected override void Awake() => awakeCount++;
     }
 
+    private sealed class Keeper : Behaviour
+    {
+        public List<int> values = [];
+        public List<int> alias = [];
+        private readonly List<int> _made;
+
+        public Keeper() => _made = values;
+
+        public List<int> Made => _made;
+    }
+
+    [Fact]
+    public void A_list_the_copys_constructor_made_is_filled_in_place_and_a_list_shared_by_two_fields_stays_shared()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var template = SceneObject.CreateTemplate(world, "Keeper");
+        var keeper = template.AddComponent<Keeper>();
+        keeper.values.AddRange([1, 2, 3]);
+        keeper.alias = keeper.values;
+
+        var copy = SceneObject.Instantiate(template).GetComponent<Keeper>()!;
+
+        Assert.Same(copy.Made, copy.values);
+        Assert.Equal([1, 2, 3], copy.values);
+        Assert.NotSame(keeper.values, copy.values);
+        Assert.Same(copy.values, copy.alias);
+    }
+
     [Fact]
     public void Copy_remaps_references_inside_the_tree_and_shares_the_rest()
     {

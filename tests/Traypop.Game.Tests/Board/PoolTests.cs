@@ -80,6 +80,30 @@ public sealed class PoolTests
         SceneObject.Destroy(fresh);
     }
 
+    [Fact]
+    public void A_part_its_level_made_unlike_its_template_comes_back_from_a_pool_of_its_own_as_a_fresh_copy()
+    {
+        // The third feeder is a feeder tray with a padlock added: not made like the feeder template.
+        using var board = new BoardRun(levelFile: Path.Combine(Repository.Root, "tests", "Traypop.Game.Tests", "Locks", "Levels", "LockTest.json"));
+        var levels = board.Run.Levels;
+        var locked = Feeder3(levels.CurrentLevel!);
+        levels.ReStartLevel();
+        board.Run.Tick();
+        levels.ReStartLevel();
+        var built = levels.CurrentLevel!;
+        var fresh = SceneObject.Instantiate(levels.levels[1].sceneObject, built.transform.parent);
+        fresh.name = built.name;
+        fresh.GetComponent<LevelMessage>()!.levelIndex = built.GetComponent<LevelMessage>()!.levelIndex;
+
+        Assert.Same(locked, Feeder3(built));
+        Assert.Equal(1, locked.Reuses);
+        var differences = GraphDiff.Compare(fresh, built, Bookkeeping);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+        SceneObject.Destroy(fresh);
+
+        static SceneObject Feeder3(SceneObject level) => Parts(level).Single(part => part.name == "Feeder3");
+    }
+
     private static IEnumerable<SceneObject> Parts(SceneObject level)
     {
         for (var i = 0; i < level.transform.childCount; i++)
