@@ -19,6 +19,7 @@ const double WarmUpSeconds = 5;
 // empty and fill in these frames as a session's do (their largest needs come over hours, not these
 // minutes of play), so what the measured frames still make is what a long session would go on making.
 const int WarmUpFrames = 600_000;
+const int FramesAfterCollection = 12_000;
 const int MeasuredFrames = 120_000;
 // The script wins now and then only, so play goes on until these many claims, up to the longest run.
 const int MeasuredClaims = 3;
@@ -45,8 +46,6 @@ if (soak)
     return Play(contentDir, Soak);
 }
 WarmUpJit(contentDir);
-// The warm-up host's garbage goes now, not in a collection during measured play.
-GC.Collect();
 return Play(contentDir, Phases);
 
 static int Play(string contentDir, Func<GameHost, ScriptedPlayer, int> run)
@@ -110,6 +109,14 @@ int Phases(GameHost host, ScriptedPlayer player)
     var collections = 0;
     for (var frame = 0; frame < WarmUpFrames; frame++)
     {
+        // The warm-ups' garbage goes some frames before measuring: a collection in play then says the measured
+        // frames filled the young generation themselves, not that the warm-up had left it nearly full; the
+        // frames after it make again what a full collection takes (the runtime's reflection caches).
+        if (frame == WarmUpFrames - FramesAfterCollection)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
         player.BeforeTick();
         phases.BeforeTick();
         host.Tick();

@@ -26,7 +26,8 @@ public sealed class AudioSource : Behaviour
     [SerializeField]
     private float _mix = 1f;
 
-    private readonly List<OneShot> _oneShots = [];
+    // Room for the cue an idle source is given and one more: a source's first cue makes nothing.
+    private readonly List<OneShot> _oneShots = new(2);
     private AudioHandle _main;
     private bool _mainActive;
     private bool _mainLoops;

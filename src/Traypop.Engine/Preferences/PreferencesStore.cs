@@ -35,6 +35,9 @@ public sealed class PreferencesStore
     // Kept between saves, so a save makes no garbage of its own: the text, the writer, the sorted keys
     // and the copy of the good file the backup is made from.
     private readonly ArrayBufferWriter<byte> _text = new(4096);
+
+    // What a key and its value take in the saved text, about: a level's opened lock is some 40 bytes.
+    private const int TextPerKey = 64;
     private readonly List<string> _keys = [];
     private Utf8JsonWriter? _writer;
     private readonly BackgroundWriter? _background;
@@ -110,13 +113,19 @@ public sealed class PreferencesStore
     public void MakeRoom(int keys)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(keys);
-        if (_values.Capacity - _values.Count >= keys && _keys.Capacity - _values.Count >= keys)
+        if (_values.Capacity - _values.Count < keys || _keys.Capacity - _values.Count < keys)
         {
-            return;
+            var room = 2 * (_values.Count + keys);
+            _values.EnsureCapacity(room);
+            _keys.EnsureCapacity(room);
         }
-        var room = 2 * (_values.Count + keys);
-        _values.EnsureCapacity(room);
-        _keys.EnsureCapacity(room);
+        // The saved text grows with them: its buffers too (each grows to twice its size at least).
+        var text = keys * TextPerKey;
+        if (_text.FreeCapacity < text)
+        {
+            _text.GetSpan(text);
+        }
+        _background?.MakeRoom(_text.WrittenCount + text);
     }
 
     /// <summary>True when the key holds a value of any type.</summary>
@@ -431,6 +440,15 @@ public sealed class PreferencesStore
         private volatile bool _writing;
 
         public bool Writing => _writing;
+
+        /// <summary>Room for a text of <paramref name="bytes"/>, made between writes only: a write reads the buffer.</summary>
+        public void MakeRoom(int bytes)
+        {
+            if (!_writing && bytes > _text.Length)
+            {
+                _text = new byte[Math.Max(bytes, 2 * _text.Length)];
+            }
+        }
 
         public void Start(PreferencesStore store, ReadOnlySpan<byte> text)
         {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Traypop.Engine;
 using Traypop.Engine.Scene;
-using Traypop.Engine.Tweening;
 
 namespace Traypop;
 
@@ -13,9 +12,6 @@ namespace Traypop;
 public sealed class LevelManager : SingletonManager<LevelManager>
 {
     public const string LevelParentName = "LevelParent";
-
-    /// <summary>Spare tweens made at start; long play has at most 16 moves, 8 punches, 24 turns, 6 colours, 4 timers and 4 sequences waiting.</summary>
-    public static readonly TweenReserve TweensMadeAhead = new(Moves: 48, Punches: 16, Rotations: 48, Colours: 12, Intervals: 8, Sequences: 8);
 
     /// <summary>The main ladder; entry 0 is level 1.</summary>
     public List<LevelMessage> levels = [];
@@ -250,8 +246,6 @@ public sealed class LevelManager : SingletonManager<LevelManager>
         base.Awake();
         levelParent = SceneObject.Create(sceneObject.World, LevelParentName);
         levelNum = SavedKeys.LevelNum.Get();
-        // About twice what long play runs at once of each kind, so a busier moment than ever makes no tween.
-        sceneObject.World.Tweens.Reserve(TweensMadeAhead);
         UIManager.GetPanel<UIGoalPanel>().Init();
     }
 

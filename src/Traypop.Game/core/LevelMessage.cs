@@ -3,6 +3,7 @@ using System.Numerics;
 using Traypop.Engine;
 using Traypop.Engine.Rendering;
 using Traypop.Engine.Scene;
+using Traypop.Engine.Tweening;
 using Traypop.Engine.Ui;
 using Traypop.Engine.Content;
 
@@ -23,6 +24,13 @@ public sealed class LevelMessage : Behaviour
 
     /// <summary>The most pops a level's tray holder makes room for when it loads.</summary>
     public const int MostPopsMadeRoomFor = 64;
+
+    /// <summary>
+    /// Spare tweens waiting when a level starts: about twice what long play leaves waiting of each kind (16
+    /// moves, 8 punches, 24 turns, 6 colours, 4 timers, 4 sequences). Made again at each start, as tweens
+    /// kept for good (a coin's fade) take some.
+    /// </summary>
+    public static readonly TweenReserve TweensMadeAhead = new(Moves: 48, Punches: 16, Rotations: 48, Colours: 12, Intervals: 8, Sequences: 8);
 
     /// <summary>Keys a level's play may save for the first time (its opened locks), room made when it loads.</summary>
     public const int KeysMadeRoomFor = 16;
@@ -170,6 +178,8 @@ public sealed class LevelMessage : Behaviour
             marker.sceneObject.SetActive(false);
         }
         var dealer = Dealer;
+        // A busier moment than ever then takes spares instead of making tweens.
+        world.Tweens.Reserve(TweensMadeAhead);
         dealer.MakeOpenedKeys(slots, unlockSlots);
         // An opened lock saves a key of its own, new to the store in a level met for the first time.
         DataStorage.MakeRoom(KeysMadeRoomFor);

@@ -38,6 +38,7 @@ public sealed class UIGoalItem : Behaviour
     private TweenHandle _pulse;
     private readonly Action _rest;
     private readonly List<Flight> _idleFlights = [];
+    private int _flightsMade;
 
     public UIGoalItem() => _rest = Rest;
 
@@ -69,16 +70,25 @@ public sealed class UIGoalItem : Behaviour
     /// </summary>
     public void MakeFlightsAhead(int count)
     {
-        while (_idleFlights.Count < count)
-        {
-            _idleFlights.Add(new Flight(this));
-        }
+        KeepFlightsReady(count);
         var original = Required(icon, IconName).sceneObject;
         var root = OverlayRoot();
         for (var made = sceneObject.World.Scene.PooledCount(original); made < count; made++)
         {
             SceneObject.Destroy(SceneObject.InstantiatePooled(original, root));
         }
+    }
+
+    /// <summary>Kept flights made up to <paramref name="count"/> waiting: one whose icon went without landing is not kept.</summary>
+    public void KeepFlightsReady(int count)
+    {
+        while (_idleFlights.Count < count)
+        {
+            _idleFlights.Add(new Flight(this));
+            _flightsMade++;
+        }
+        // Room for every flight made, should all land while none is flying.
+        _idleFlights.EnsureCapacity(_flightsMade);
     }
 
     /// <summary>Flies a copy of the icon from the piece on the board to this item; on arrival the piece is collected.</summary>
@@ -92,10 +102,16 @@ public sealed class UIGoalItem : Behaviour
         rect.anchorMin = new Vector2(0.5f, 0.5f);
         rect.anchorMax = new Vector2(0.5f, 0.5f);
         rect.anchoredPosition = TransformTools.WorldPosToOverlay(blockCtrl.transform.position, root.size);
-        var flight = _idleFlights.Count > 0 ? _idleFlights[^1] : new Flight(this);
+        Flight flight;
         if (_idleFlights.Count > 0)
         {
+            flight = _idleFlights[^1];
             _idleFlights.RemoveAt(_idleFlights.Count - 1);
+        }
+        else
+        {
+            flight = new Flight(this);
+            _flightsMade++;
         }
         flight.Set(blockCtrl, copy, LevelManager.Instance?.CurrentLevel);
         rect.DOMove(transform.position, FlyTime).OnComplete(flight.Land).Forget();

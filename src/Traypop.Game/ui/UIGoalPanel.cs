@@ -18,8 +18,8 @@ public sealed class UIGoalPanel : BaseUIManager
     public const float WinDelay = 1f;
 
     /// <summary>
-    /// Flights each goal is ready for at once, made when the panel is set up: long play sends at most nine
-    /// to one goal together.
+    /// Flights each goal is ready for at once, made when the panel is set up (the flights again for every
+    /// level): long play sends at most nine to one goal together.
     /// </summary>
     public const int FlightsMadeAhead = 16;
 
@@ -73,6 +73,7 @@ public sealed class UIGoalPanel : BaseUIManager
             item.colorType = goal.colorType;
             item.count = goal.count;
             SetIcon(item, goal);
+            item.KeepFlightsReady(FlightsMadeAhead);
             // Activation writes the count; the item is not open yet, so a count of 0 stays open until a piece arrives.
             item.sceneObject.SetActive(true);
             levelGoalItems.Add(item);

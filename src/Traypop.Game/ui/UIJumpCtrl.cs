@@ -47,7 +47,8 @@ public sealed class UIJumpCtrl : Timer
     {
         var jump = _jumpTrans!;
         jump.localScale = Vector3.Zero;
-        jump.DOScale(1f, PopInTime).SetEase(Ease.OutBack).OnComplete(TipTap);
+        // Forgotten: kept by nobody, so once ended it is a later tween's instead of a spare lost for good.
+        jump.DOScale(1f, PopInTime).SetEase(Ease.OutBack).OnComplete(TipTap).Forget();
         Restart();
     }
 }

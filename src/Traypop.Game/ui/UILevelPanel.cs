@@ -70,7 +70,8 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
     /// <summary>Says why pieces arrive although nobody paid: shown for a moment with each free deal.</summary>
     public SceneObject? freeDealTip;
 
-    private Tween? _tipTimer;
+    // Forgotten, so the ended timer is a later one's: kept, it would take a spare delayed call for good.
+    private TweenHandle _tipTimer;
     private Action? _hideTip;
     private Action? _refreshDealBtn;
 
@@ -208,8 +209,8 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         if (freeDealTip != null)
         {
             freeDealTip.SetActive(true);
-            _tipTimer?.Kill();
-            _tipTimer = sceneObject.World.Tweens.DelayedCall(freeDealTip, FreeDealTipTime, _hideTip ??= HideTip);
+            _tipTimer.Kill();
+            _tipTimer = sceneObject.World.Tweens.DelayedCall(freeDealTip, FreeDealTipTime, _hideTip ??= HideTip).Forget();
         }
         Deal();
     }
