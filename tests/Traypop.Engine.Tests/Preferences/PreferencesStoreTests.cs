@@ -328,15 +328,18 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void Keys_made_room_for_are_set_without_allocating_and_saved_with_the_rest()
+    public void Keys_made_room_for_are_set_and_saved_in_the_background_without_allocating()
     {
-        var store = _folder.Open();
+        var store = new PreferencesStore(_folder.FilePath, new Log(() => 0), writeInBackground: true);
         store.SetInt("level", 3);
+        // The first save starts the writer thread.
+        store.SaveWhenDue(0);
         Assert.True(store.Save());
-        var keys = new string[40];
+        // Enough keys for the saved text to outgrow the buffers it starts with.
+        var keys = new string[200];
         for (var i = 0; i < keys.Length; i++)
         {
-            keys[i] = "opened" + i;
+            keys[i] = "opened-lock-of-level-" + i;
         }
         store.MakeRoom(keys.Length);
 
@@ -345,6 +348,7 @@ public sealed class PreferencesStoreTests : IDisposable
         {
             store.SetInt(keys[i], i);
         }
+        store.SaveWhenDue(1);
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, made);
