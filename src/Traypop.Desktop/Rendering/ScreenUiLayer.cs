@@ -23,13 +23,15 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly Texture2D[] _shown = new Texture2D[UiKeeper.Pictures];
+    /// <summary>Textures a picture may be kept in: one above and one below a band it does not cover.</summary>
+    public const int Parts = 2;
+
+    private readonly Texture2D[] _shown = new Texture2D[UiKeeper.Pictures * Parts];
 
     /// <summary>The part of the window each texture holds, in whole pixels from the top.</summary>
-    private readonly Rectangle[] _regions = new Rectangle[UiKeeper.Pictures];
+    private readonly Rectangle[] _regions = new Rectangle[UiKeeper.Pictures * Parts];
 
     private uint _framebuffer;
-    private int _picture;
     private int _width;
     private int _height;
 
@@ -62,19 +64,22 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
         }
     }
 
-    /// <summary>The part of picture <paramref name="picture"/> to paint again this frame: what the keeper asks for, inside what its texture holds.</summary>
-    public Rectangle RepaintArea(int picture) => ShownRegion.Inside(Keeper.RepaintArea(picture), _regions[picture]);
+    /// <summary>
+    /// The part of picture <paramref name="picture"/> to paint again this frame in its texture
+    /// <paramref name="part"/>: what the keeper asks for, inside what that texture holds.
+    /// </summary>
+    public Rectangle RepaintArea(int picture, int part) => ShownRegion.Inside(Keeper.RepaintArea(picture), _regions[picture * Parts + part]);
 
     /// <summary>
-    /// Starts painting picture <paramref name="picture"/> again inside <paramref name="area"/> (window pixels,
-    /// inside <see cref="RepaintArea"/>); pair with <see cref="EndRepaint"/>.
+    /// Starts painting picture <paramref name="picture"/> again in its texture <paramref name="part"/>, inside
+    /// <paramref name="area"/> (window pixels, inside <see cref="RepaintArea"/>); pair with <see cref="EndRepaint"/>.
     /// </summary>
-    public void BeginRepaint(int picture, Rectangle area)
+    public void BeginRepaint(int picture, int part, Rectangle area)
     {
-        _picture = picture;
-        var region = _regions[picture];
-        Rlgl.FramebufferAttach(_framebuffer, _shown[picture].Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Raylib.BeginTextureMode(new RenderTexture2D { Id = _framebuffer, Texture = _shown[picture] });
+        var slot = picture * Parts + part;
+        var region = _regions[slot];
+        Rlgl.FramebufferAttach(_framebuffer, _shown[slot].Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _framebuffer, Texture = _shown[slot] });
         // Items are laid out in window pixels; the texture holds the region's.
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -103,18 +108,20 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
     public void Show(int picture)
     {
         var covered = Keeper.Covered(picture);
-        if (covered.IsEmpty || _shown[picture].Id == 0)
+        var slot = picture * Parts;
+        if (covered.IsEmpty || _shown[slot].Id == 0)
         {
             return;
         }
-        var region = _regions[picture];
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var r in covered)
         {
+            // Each covered rectangle lies wholly in one of the picture's textures.
+            var held = ShownRegion.Holds(_regions[slot], r) ? slot : slot + 1;
             // The texture's rows run bottom-up.
-            var (x, y) = ShownRegion.Offset(r, region);
+            var (x, y) = ShownRegion.Offset(r, _regions[held]);
             var source = new Rectangle(x, y, r.Width, -r.Height);
-            Raylib.DrawTexturePro(_shown[picture], source, r, Vector2.Zero, 0f, Color.White);
+            Raylib.DrawTexturePro(_shown[held], source, r, Vector2.Zero, 0f, Color.White);
         }
         Raylib.EndBlendMode();
     }
@@ -131,7 +138,7 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
         {
             return;
         }
-        BeginRepaint(0, scratch);
+        BeginRepaint(0, 0, scratch);
         Raylib.DrawTexturePro(texture, corner, corner, Vector2.Zero, 0f, tint);
         EndRepaint();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -158,20 +165,32 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
         IsAvailable = _framebuffer != 0;
     }
 
-    /// <summary>Makes picture <paramref name="picture"/>'s texture hold all it covers, larger when needed, and has what it holds painted.</summary>
+    /// <summary>Makes picture <paramref name="picture"/>'s textures hold all it covers, larger when needed, and has what a new one holds painted.</summary>
     private void Fit(int picture)
     {
-        var region = ShownRegion.Grown(_regions[picture], Keeper.Covered(picture), _width, _height);
-        if (region.Width <= 0 || ShownRegion.Same(region, _regions[picture]))
+        var slot = picture * Parts;
+        var (upper, lower) = ShownRegion.Split(_regions[slot], _regions[slot + 1], Keeper.Covered(picture), _width, _height);
+        Refit(picture, slot, upper);
+        Refit(picture, slot + 1, lower);
+    }
+
+    private void Refit(int picture, int slot, Rectangle region)
+    {
+        if (!IsAvailable || ShownRegion.Same(region, _regions[slot]))
         {
             return;
         }
-        if (_shown[picture].Id != 0)
+        if (_shown[slot].Id != 0)
         {
-            Raylib.UnloadTexture(_shown[picture]);
-            _shown[picture] = default;
+            Raylib.UnloadTexture(_shown[slot]);
+            _shown[slot] = default;
         }
-        if (!Make(picture, region))
+        _regions[slot] = default;
+        if (region.Width <= 0)
+        {
+            return;
+        }
+        if (!Make(slot, region))
         {
             IsAvailable = false;
             return;
@@ -180,7 +199,7 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
         Keeper.Repaint(picture, region);
     }
 
-    private bool Make(int picture, Rectangle region)
+    private bool Make(int slot, Rectangle region)
     {
         var (w, h) = ((int)region.Width, (int)region.Height);
         var format = PixelFormat.UncompressedR8G8B8A8;
@@ -198,14 +217,14 @@ public sealed unsafe class ScreenUiLayer(TextDrawer? text) : IDisposable
             return false;
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        _shown[picture] = texture;
-        _regions[picture] = region;
+        _shown[slot] = texture;
+        _regions[slot] = region;
         return true;
     }
 
     private void Unload()
     {
-        for (var p = 0; p < UiKeeper.Pictures; p++)
+        for (var p = 0; p < _shown.Length; p++)
         {
             if (_shown[p].Id != 0)
             {

@@ -248,12 +248,15 @@ public sealed class WorldRenderer : IDisposable
         }
         for (var picture = 0; picture < UiKeeper.Pictures; picture++)
         {
-            var area = _layer.RepaintArea(picture);
-            if (area.Width > 0)
+            for (var part = 0; part < ScreenUiLayer.Parts; part++)
             {
-                _layer.BeginRepaint(picture, area);
-                DrawUiItems(items, area, picture);
-                _layer.EndRepaint();
+                var area = _layer.RepaintArea(picture, part);
+                if (area.Width > 0)
+                {
+                    _layer.BeginRepaint(picture, part, area);
+                    DrawUiItems(items, area, picture);
+                    _layer.EndRepaint();
+                }
             }
         }
         return true;
