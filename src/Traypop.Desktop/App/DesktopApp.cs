@@ -44,13 +44,13 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The sound card opens and takes its sounds beside the window and the game; the game's first sound
         // waits for it. Without a card no sound is made at all.
-        var opening = Task.Run(OpenSoundDevice);
+        var opening = OnThreadOfItsOwn(OpenSoundDevice, "Sound device");
         try
         {
             // Fonts, sprites (read from the kept copy, else painted), the icon, sounds and the game itself are
             // made on the CPU while the window opens.
-            var pending = new Pending(Task.Run(FontSet.Find), Task.Run(() => SpriteSheetCache.Load(options.DataDir, log)),
-                Task.Run(() => SpritePainter.Paint("icon", IconSize)), Task.Run(() => StartSession(new OpeningSoundDevice(opening))));
+            var pending = new Pending(OnThreadOfItsOwn(FontSet.Find, "Fonts"), OnThreadOfItsOwn(() => SpriteSheetCache.Load(options.DataDir, log), "Sprite sheet"),
+                OnThreadOfItsOwn(() => SpritePainter.Paint("icon", IconSize), "Icon"), OnThreadOfItsOwn(() => StartSession(new OpeningSoundDevice(opening)), "Game"));
             // No multisampling: on software GL it costs two thirds of the frame rate. Running on while in the
             // background keeps the loop turning, so pause and resume are noticed and the frame time stays short.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -77,6 +77,28 @@ public sealed class DesktopApp(DesktopOptions options, string contentDir, TextWr
             _quitting.GetAwaiter().GetResult();
             opening.GetAwaiter().GetResult().Dispose();
         }
+    }
+
+    /// <summary>
+    /// Start-up work on a thread that ends with it, rather than on a pool worker that would stay, idle and
+    /// resident with the stack the work grew, for the rest of the run; waiting on the task is as with a
+    /// pool one (its failure comes out of the wait).
+    /// </summary>
+    private static Task<T> OnThreadOfItsOwn<T>(Func<T> work, string name)
+    {
+        var done = new TaskCompletionSource<T>();
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception ex)
+            {
+                done.SetException(ex);
+            }
+        }) { IsBackground = true, Name = name }.Start();
+        return done.Task;
     }
 
     /// <summary>
