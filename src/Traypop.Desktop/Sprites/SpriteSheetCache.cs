@@ -31,6 +31,9 @@ public static class SpriteSheetCache
         }
         var sheet = SpriteSheet.Build();
         Write(dataDir, path, sheet, log);
+        // The painters' canvases (several megabytes, on every core) go now, before the window's GL is
+        // loaded on top of them; left to the next collection they made a busy machine's start the peak.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         return sheet;
     }
 
