@@ -33,6 +33,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly ScreenUiLayer _layer;
     private readonly UiPainter _ui;
     private readonly SpriteAtlas _sprites;
+    private readonly GlFlush _flush = new();
 
     public WorldRenderer(TextDrawer text, SpriteAtlas sprites, TextWriter log)
     {
@@ -54,6 +55,9 @@ public sealed class WorldRenderer : IDisposable
         var direct = !PaintScreenUi(width, height);
         Raylib.ClearBackground(SkyBottom);
         DrawSky(width, height);
+        // The sky is a whole window of pixels: software GL paints it while the board is still being sent.
+        // Flushed later, in the middle of the board, it has been measured slower.
+        _flush.Now();
         if (_scene.HasCamera)
         {
             DrawBoard();
