@@ -155,6 +155,9 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
 
     public void ChangeLevelBtns(LevelTypeEvent levelTypeEvent)
     {
+        // A level starts: the last one's free-deal hint would otherwise linger over the new deal.
+        _tipTimer.Kill();
+        HideTip();
         switch (levelTypeEvent.type)
         {
             case LevelType.NormaLevel:

@@ -126,6 +126,23 @@ public sealed class FreeDealTests
     }
 
     [Fact]
+    public void A_restart_while_the_hint_shows_takes_it_away_with_the_old_level()
+    {
+        using var board = Board();
+        HudParts.Coins = 0f;
+        PlaceAll(board);
+        board.Run.RunFor(1f);
+        Assert.True(TipShown());
+
+        board.Run.Levels.ReStartLevel();
+        board.Run.Tick();
+
+        Assert.False(TipShown());
+        board.Run.RunFor(UILevelPanel.FreeDealTipTime);
+        Assert.False(TipShown());
+    }
+
+    [Fact]
     public void A_last_landing_that_pops_waits_for_the_pop_and_its_coins_before_the_free_deal()
     {
         using var board = Board();
