@@ -141,7 +141,7 @@ public sealed class UiKeeper(TextDrawer? text)
                 _live[live++] = bounds;
             }
             var now = keep ? picture : Live;
-            if (now != track.Picture || (now != Live && !Same(bounds, track.Bounds)))
+            if (now != track.Picture || (now != Live && !ShownRegion.Same(bounds, track.Bounds)))
             {
                 // Joining, leaving or moving between pictures: paint its old and new place again.
                 if (track.Picture != Live)
@@ -323,8 +323,6 @@ public sealed class UiKeeper(TextDrawer? text)
 
     public static bool Overlaps(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
 
     private static ulong ClipPrint(ReadOnlySpan<UiItem> items)
     {
