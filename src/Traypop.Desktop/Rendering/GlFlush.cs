@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Traypop.Desktop.Rendering;
@@ -11,16 +10,7 @@ namespace Traypop.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class GlFlush
 {
-    private readonly delegate* unmanaged<void> _flush;
-
-    public GlFlush()
-    {
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-            && NativeLibrary.TryGetExport(raylib, "glad_glFlush", out var slot))
-        {
-            _flush = (delegate* unmanaged<void>)*(nint*)slot;
-        }
-    }
+    private readonly delegate* unmanaged<void> _flush = (delegate* unmanaged<void>)GlEntryPoint.Find("glad_glFlush");
 
     /// <summary>Sends raylib's batch, then flushes.</summary>
     public void Now()

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
+using Traypop.Desktop.Rendering;
 
 namespace Traypop.Desktop.Text;
 
@@ -22,24 +22,10 @@ internal sealed unsafe class TextureSwizzle
     private TextureSwizzle(delegate* unmanaged<int, int, int, void> texParameteri) => _texParameteri = texParameteri;
 
     /// <summary>Null before a window is open, or when this raylib build does not show its loader's pointers.</summary>
-    public static TextureSwizzle? Find()
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
-        {
-            return null;
-        }
-        try
-        {
-            // The export is the loader's variable holding the function, filled in when the GL was loaded.
-            return NativeLibrary.TryGetExport(library, "glad_glTexParameteri", out var slot) && *(nint*)slot is not 0 and var function
-                ? new TextureSwizzle((delegate* unmanaged<int, int, int, void>)function)
-                : null;
-        }
-        finally
-        {
-            NativeLibrary.Free(library);
-        }
-    }
+    public static TextureSwizzle? Find() =>
+        GlEntryPoint.Find("glad_glTexParameteri") is not 0 and var function
+            ? new TextureSwizzle((delegate* unmanaged<int, int, int, void>)function)
+            : null;
 
     /// <summary>The texture reads as white with its red channel as alpha.</summary>
     public void WhiteWithAlphaFromRed(uint texture)
