@@ -40,13 +40,7 @@ public sealed class MarkDrawer
                 Rlgl.Begin(DrawMode.Triangles);
                 begun = true;
             }
-            var count = Write(item, Ink(item.Color, item.SeeThrough), _scratch);
-            for (var i = 0; i < count; i++)
-            {
-                ref readonly var v = ref _scratch[i];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
-            }
+            ShadedVertex.Send(_scratch.AsSpan(0, Write(item, Ink(item.Color, item.SeeThrough), _scratch)));
         }
         if (begun)
         {

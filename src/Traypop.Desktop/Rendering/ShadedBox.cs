@@ -137,12 +137,7 @@ public sealed class ShadedBox
         // Plain colour: make sure no texture of an earlier draw is still bound.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
-        for (var i = 0; i < count; i++)
-        {
-            ref readonly var v = ref _scratch[i];
-            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
-        }
+        ShadedVertex.Send(_scratch.AsSpan(0, count));
         Rlgl.End();
     }
 
