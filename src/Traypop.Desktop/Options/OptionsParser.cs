@@ -44,7 +44,6 @@ public static class OptionsParser
     public static ParseOutcome Parse(IReadOnlyList<string> args, string defaultDataDir)
     {
         var usage = new Lazy<string>(() => HelpText(defaultDataDir));
-        var given = new bool[OptionCount];
         // Each time a value option is given it takes at most one word, so a value typed twice is told, not lost.
         var values = new List<string>?[OptionCount];
         var switches = new bool[OptionCount];
@@ -74,7 +73,6 @@ public static class OptionsParser
                 Unknown(args, ref i, unknown);
                 continue;
             }
-            given[option] = true;
             if (IsSwitch(option))
             {
                 var text = attached;
@@ -118,16 +116,16 @@ public static class OptionsParser
 
         var errors = new List<string>();
         var notes = new List<string>();
-        var dataDir = given[DataDir] ? ParseDataDir(values[DataDir]!, errors) : null;
-        var seed = given[Seed] ? ParseSeed(values[Seed]!, errors) : null;
+        var dataDir = ParseDataDir(values[DataDir], errors);
+        var seed = ParseSeed(values[Seed], errors);
         AddIfBad(badSwitches[Dev], errors);
-        var size = given[Size] ? ParseSize(values[Size]!, errors, notes) : null;
-        var screenshot = given[Screenshot] ? ParseScreenshot(values[Screenshot]!, errors) : null;
-        var frames = given[Frames] ? ParseFrames(values[Frames]!, errors) : null;
+        var size = ParseSize(values[Size], errors, notes);
+        var screenshot = ParseScreenshot(values[Screenshot], errors);
+        var frames = ParseFrames(values[Frames], errors);
         AddIfBad(badSwitches[Headless], errors);
-        var fps = given[Fps] ? ParseFrameRate(values[Fps]!, errors) : null;
-        var analytics = given[Analytics] ? ParseChoice<DataAnalyticsSDK>(NameOf(Analytics), values[Analytics]!, errors) : null;
-        var adverts = given[Adverts] ? ParseChoice<ADSDK>(NameOf(Adverts), values[Adverts]!, errors) : null;
+        var fps = ParseFrameRate(values[Fps], errors);
+        var analytics = ParseChoice<DataAnalyticsSDK>(NameOf(Analytics), values[Analytics], errors);
+        var adverts = ParseChoice<ADSDK>(NameOf(Adverts), values[Adverts], errors);
         errors.AddRange(unknown);
         if (errors.Count > 0)
         {
@@ -252,7 +250,7 @@ public static class OptionsParser
         return row[b.Length];
     }
 
-    private static int? ParseFrameRate(List<string> values, List<string> errors)
+    private static int? ParseFrameRate(List<string>? values, List<string> errors)
     {
         const string needs = "a whole number from 0 (no cap) to ";
         if (!OneValue("--fps", values, needs + DesktopOptions.MaxFrameRate, errors, out var text))
@@ -267,7 +265,7 @@ public static class OptionsParser
         return null;
     }
 
-    private static string? ParseDataDir(List<string> values, List<string> errors)
+    private static string? ParseDataDir(List<string>? values, List<string> errors)
     {
         if (!OneValue("--data-dir", values, "a folder", errors, out var text))
         {
@@ -281,7 +279,7 @@ public static class OptionsParser
         return text;
     }
 
-    private static string? ParseScreenshot(List<string> values, List<string> errors)
+    private static string? ParseScreenshot(List<string>? values, List<string> errors)
     {
         const string needs = "a file name ending in .png";
         if (!OneValue("--screenshot", values, needs, errors, out var text))
@@ -296,7 +294,7 @@ public static class OptionsParser
         return text;
     }
 
-    private static int? ParseSeed(List<string> values, List<string> errors)
+    private static int? ParseSeed(List<string>? values, List<string> errors)
     {
         if (!OneValue("--seed", values, "a whole number, e.g. 42", errors, out var text))
         {
@@ -315,7 +313,7 @@ public static class OptionsParser
     /// <see cref="DesktopOptions.MinWindowSize"/>, a side beyond any screen cut to <see cref="ScreenSize.MaxSide"/>,
     /// and either is noted with the size used.
     /// </summary>
-    private static ScreenSize? ParseSize(List<string> values, List<string> errors, List<string> notes)
+    private static ScreenSize? ParseSize(List<string>? values, List<string> errors, List<string> notes)
     {
         const string needs = "WxH in whole pixels, e.g. 540x960";
         if (!OneValue("--size", values, needs, errors, out var text))
@@ -342,7 +340,7 @@ public static class OptionsParser
         return used;
     }
 
-    private static int? ParseFrames(List<string> values, List<string> errors)
+    private static int? ParseFrames(List<string>? values, List<string> errors)
     {
         var needs = $"a whole number from 1 to {MaxFrames}";
         if (!OneValue("--frames", values, needs, errors, out var text))
@@ -357,10 +355,14 @@ public static class OptionsParser
         return null;
     }
 
-    /// <summary>The option's one value; false, with the reason said, when it has none or more than one.</summary>
-    private static bool OneValue(string option, List<string> values, string needs, List<string> errors, out string text)
+    /// <summary>The option's one value; false when it was not given, and false, with the reason said, when it has none or more than one.</summary>
+    private static bool OneValue(string option, List<string>? values, string needs, List<string> errors, out string text)
     {
         text = string.Empty;
+        if (values is null)
+        {
+            return false;
+        }
         if (values.Count == 0)
         {
             errors.Add($"{option} needs {needs}.");
@@ -384,7 +386,7 @@ public static class OptionsParser
     /// One of the enum's names, in any letter case. Numbers are refused: "2" or "7" would slip past the
     /// game as a module nobody named.
     /// </summary>
-    private static T? ParseChoice<T>(string option, List<string> values, List<string> errors)
+    private static T? ParseChoice<T>(string option, List<string>? values, List<string> errors)
         where T : struct, Enum
     {
         var choices = string.Join(", ", Enum.GetNames<T>());
