@@ -62,8 +62,8 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     private int _dealsUnderWay;
 
     // Departures and deal ends that have run, for the next deals to use.
-    private readonly List<Flight> _idleFlights = [];
-    private readonly List<DealEnd> _idleDealEnds = [];
+    private readonly Stack<Flight> _idleFlights = new();
+    private readonly Stack<DealEnd> _idleDealEnds = new();
     private readonly List<ActionSequence> _idleSequences = [];
 
     // The opened keys of the locked target-tray templates of the level, made when it loads: a locked tray
@@ -147,7 +147,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         }
         sequence.Delay(DealTail);
         _dealsUnderWay++;
-        sequence.Callback(Take(_idleDealEnds, static dealer => new DealEnd(dealer)).Set(level, action, sequence));
+        sequence.Callback((_idleDealEnds.TryPop(out var end) ? end : new DealEnd(this)).Set(level, action, sequence));
         sequence.Start(this);
         if (GameManager.gameState == GameState.Playing && !HasRoom())
         {
@@ -172,7 +172,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
     /// <summary>Queues the piece's departure from the launch point to <paramref name="target"/>, then the pause before the next one.</summary>
     public void SendBlock(BlockCtrl blockCtrl, ActionSequence aSeq, SlotManager slotManager, Vector3 target)
     {
-        aSeq.Callback(Take(_idleFlights, static dealer => new Flight(dealer)).Set(blockCtrl, slotManager, target));
+        aSeq.Callback((_idleFlights.TryPop(out var flight) ? flight : new Flight(this)).Set(blockCtrl, slotManager, target));
         aSeq.Delay(sendBlockInterval);
     }
 
@@ -442,18 +442,6 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         return World.Current.Sequences.Sequence();
     }
 
-    private T Take<T>(List<T> idle, Func<BlockManager, T> make)
-        where T : class
-    {
-        if (idle.Count == 0)
-        {
-            return make(this);
-        }
-        var kept = idle[^1];
-        idle.RemoveAt(idle.Count - 1);
-        return kept;
-    }
-
     /// <summary>The piece leaves the launch point on a 15-point Bézier arc into its tray.</summary>
     private void Depart(Flight flight)
     {
@@ -534,7 +522,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
         public void Done()
         {
             (Piece, Tray) = (null, null);
-            _dealer._idleFlights.Add(this);
+            _dealer._idleFlights.Push(this);
         }
     }
 
@@ -565,7 +553,7 @@ public sealed class BlockManager : SingletonManager<BlockManager>
             // Its last step: the sequence is used again once the sequencer has let go of it.
             _dealer._idleSequences.Add(_sequence!);
             (_level, _action, _sequence) = (null, null, null);
-            _dealer._idleDealEnds.Add(this);
+            _dealer._idleDealEnds.Push(this);
             _dealer._dealsUnderWay--;
             // The end of a deal of a level replaced meanwhile hands nothing to the new one.
             if (level.IsLoaded)

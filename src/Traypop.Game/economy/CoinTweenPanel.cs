@@ -36,7 +36,7 @@ public sealed class CoinTweenPanel : Behaviour
 
     // The sprites a burst takes, and bursts whose last sprite has landed: a burst then makes no garbage.
     private readonly List<CoinTween> _taken = [];
-    private readonly List<Burst> _idleBursts = [];
+    private readonly Stack<Burst> _idleBursts = new();
 
     /// <summary>A sprite is on its way: each one is active from its launch until it has faded on the counter.</summary>
     public bool CoinsInFlight
@@ -80,11 +80,7 @@ public sealed class CoinTweenPanel : Behaviour
         var unit = canvasRenderMode == CanvasRenderMode.ScreenSpaceCamera ? 1f : 100f;
         var centre = Required(bezierControlPoint, "BezierControlPoint").position;
         var random = sceneObject.World.Random;
-        var burst = _idleBursts.Count > 0 ? _idleBursts[^1] : new Burst(this);
-        if (_idleBursts.Count > 0)
-        {
-            _idleBursts.RemoveAt(_idleBursts.Count - 1);
-        }
+        var burst = _idleBursts.TryPop(out var idle) ? idle : new Burst(this);
         burst.Set(finalCoin, timeCoin, onComplete);
         for (var i = 0; i < n; i++)
         {
@@ -195,7 +191,7 @@ public sealed class CoinTweenPanel : Behaviour
             if (index == 0)
             {
                 _onComplete = null;
-                _panel._idleBursts.Add(this);
+                _panel._idleBursts.Push(this);
             }
             _panel.OnTweenCompleted(index, _finalCoin, _timeCoin, onComplete);
         }

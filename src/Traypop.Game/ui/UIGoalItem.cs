@@ -37,7 +37,7 @@ public sealed class UIGoalItem : Behaviour
     // The pulse under way, if any; forgotten, so an arrival makes its pulse of an ended one.
     private TweenHandle _pulse;
     private readonly Action _rest;
-    private readonly List<Flight> _idleFlights = [];
+    private readonly Stack<Flight> _idleFlights = new();
     private int _flightsMade;
 
     public UIGoalItem() => _rest = Rest;
@@ -84,7 +84,7 @@ public sealed class UIGoalItem : Behaviour
     {
         while (_idleFlights.Count < count)
         {
-            _idleFlights.Add(new Flight(this));
+            _idleFlights.Push(new Flight(this));
             _flightsMade++;
         }
         // Room for every flight made, should all land while none is flying.
@@ -102,13 +102,7 @@ public sealed class UIGoalItem : Behaviour
         rect.anchorMin = new Vector2(0.5f, 0.5f);
         rect.anchorMax = new Vector2(0.5f, 0.5f);
         rect.anchoredPosition = TransformTools.WorldPosToOverlay(blockCtrl.transform.position, root.size);
-        Flight flight;
-        if (_idleFlights.Count > 0)
-        {
-            flight = _idleFlights[^1];
-            _idleFlights.RemoveAt(_idleFlights.Count - 1);
-        }
-        else
+        if (!_idleFlights.TryPop(out var flight))
         {
             flight = new Flight(this);
             _flightsMade++;
@@ -188,7 +182,7 @@ public sealed class UIGoalItem : Behaviour
         {
             var (piece, copy, level) = (_piece!, _copy!, _level);
             (_piece, _copy, _level) = (null, null, null);
-            _item._idleFlights.Add(this);
+            _item._idleFlights.Push(this);
             _item.Arrive(piece, _life, copy, level);
         }
     }
