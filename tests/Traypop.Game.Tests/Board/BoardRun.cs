@@ -201,6 +201,14 @@ internal sealed class BoardRun : IDisposable
         return anchors;
     }
 
+    /// <summary>Where the ghosts shown now stand, in child order.</summary>
+    public static List<Vector3> Ghosts(BlockCtrl piece) =>
+        Enumerable.Range(0, piece.transform.childCount)
+            .Select(piece.transform.GetChild)
+            .Where(c => c.sceneObject.name == BlockCtrl.GhostName && c.sceneObject.activeSelf)
+            .Select(c => c.position)
+            .ToList();
+
     /// <summary>The HUD's undo button, which the landing switches.</summary>
     public static Button UndoButton() => UILevelPanel.Instance!.undoModel.button!;
 

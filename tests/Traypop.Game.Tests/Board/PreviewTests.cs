@@ -89,7 +89,7 @@ public sealed class PreviewTests
         board.DragAnchorTo(piece, aim);
         // The finger moved in the last frame; the release comes in the very next one.
         List<Slot> preview = [.. piece.PreviewSlots];
-        var shown = Ghosts(piece);
+        var shown = BoardRun.Ghosts(piece);
         board.Release();
 
         Assert.Equal(lands, piece.isFilled);
@@ -105,7 +105,7 @@ public sealed class PreviewTests
             Assert.Empty(shown);
         }
         Assert.Empty(piece.PreviewSlots);
-        Assert.Empty(Ghosts(piece));
+        Assert.Empty(BoardRun.Ghosts(piece));
     }
 
     [Theory]
@@ -263,7 +263,7 @@ public sealed class PreviewTests
         board.Press(two);
         board.DragAnchorTo(two, Anchor(two, [right], across: false).transform.position);
         Assert.Contains(lent[0], GhostObjects(two));
-        Assert.Equal(2, Ghosts(two).Count);
+        Assert.Equal(2, BoardRun.Ghosts(two).Count);
 
         SceneObject.Destroy(two.sceneObject);
         board.Run.Host.Tick();
@@ -271,7 +271,7 @@ public sealed class PreviewTests
         var cube = board.Deal(2, BlockType.Cube, ColorType.Pink);
         board.Press(cube);
         board.DragAnchorTo(cube, Anchor(cube, [right], across: false).transform.position);
-        Assert.Equal(4, Ghosts(cube).Count);
+        Assert.Equal(4, BoardRun.Ghosts(cube).Count);
         Assert.All(GhostObjects(cube), ghost => Assert.True(ghost.Alive));
     }
 
@@ -309,11 +309,4 @@ public sealed class PreviewTests
             .ToList();
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-6f;
-
-    private static List<Vector3> Ghosts(BlockCtrl piece) =>
-        Enumerable.Range(0, piece.transform.childCount)
-            .Select(piece.transform.GetChild)
-            .Where(c => c.sceneObject.name == BlockCtrl.GhostName && c.sceneObject.activeSelf)
-            .Select(c => c.position)
-            .ToList();
 }

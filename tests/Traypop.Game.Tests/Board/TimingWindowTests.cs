@@ -197,13 +197,6 @@ public sealed class TimingWindowTests
         return fresh;
     }
 
-    private static List<Vector3> Ghosts(BlockCtrl piece) =>
-        Enumerable.Range(0, piece.transform.childCount)
-            .Select(piece.transform.GetChild)
-            .Where(c => c.sceneObject.name == BlockCtrl.GhostName && c.sceneObject.activeSelf)
-            .Select(c => c.position)
-            .ToList();
-
     [Theory]
     [MemberData(nameof(GrowFrames))]
     public void A_piece_landed_in_any_frame_of_a_fresh_trays_grow_in_rests_on_its_slot(int frame, bool fill)
@@ -219,7 +212,7 @@ public sealed class TimingWindowTests
         // The grow-in's 0.3 s end on frame 36.
         Assert.Equal(frame < 36, scale < 1f);
         Assert.Single(late.PreviewSlots);
-        var ghost = Assert.Single(Ghosts(late));
+        var ghost = Assert.Single(BoardRun.Ghosts(late));
         Assert.Equal(slot.X, ghost.X, 4);
         Assert.Equal(slot.Z, ghost.Z, 4);
         board.Release();
@@ -271,7 +264,7 @@ public sealed class TimingWindowTests
         var fresh = HoldOverFreshTray(board, pair, anchor, frame);
         var scale = fresh.transform.localScale.X;
         Assert.InRange(scale, 0.6f, 0.99f);
-        var ghosts = Ghosts(pair);
+        var ghosts = BoardRun.Ghosts(pair);
 
         board.Release();
         board.Run.RunFor(BlockCtrl.LandTime + 0.05f);
