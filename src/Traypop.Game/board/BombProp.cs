@@ -93,12 +93,8 @@ public sealed class BombProp : Behaviour
         flash?.SetActive(true);
         MainCameraController.Instance?.mainVirtualCam?.GetComponent<BoardFraming>()?.Shake(ShakeStrength, ShakeTime);
         _bursting = true;
-        var burst = _burst!;
-        var tray = _tray!;
-        var level = _level!;
-        _burst = null;
-        _tray = null;
-        _level = null;
+        var (burst, tray, level) = (_burst!, _tray!, _level!);
+        (_burst, _tray, _level) = (null, null, null);
         burst(tray, level);
     }
 }

@@ -48,7 +48,8 @@ public sealed class UIGoalItem : Behaviour
         var label = Required(uiCount, CountName);
         // Kept in the label's own characters: a count going down makes no string.
         Span<char> digits = stackalloc char[12];
-        label.SetText(digits[..FormatCount(count, digits)]);
+        count.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+        label.SetText(digits[..written]);
         if (count <= 0)
         {
             count = 0;
@@ -127,12 +128,6 @@ public sealed class UIGoalItem : Behaviour
     protected override void OnEnable() => UpdateUI(false);
 
     private void Rest() => transform.localScale = Vector3.One;
-
-    private static int FormatCount(int value, Span<char> into)
-    {
-        value.TryFormat(into, out var written, default, CultureInfo.InvariantCulture);
-        return written;
-    }
 
     private void Arrive(BlockCtrl piece, int life, SceneObject copy, SceneObject? level)
     {

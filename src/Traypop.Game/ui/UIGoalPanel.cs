@@ -31,10 +31,11 @@ public sealed class UIGoalPanel : BaseUIManager
 
     /// <summary>Every goal item of the panel, in hierarchy order.</summary>
     public List<UIGoalItem> allGoalItems = [];
-    private readonly List<UIGoalItem> _matches = [];
 
     /// <summary>The current level's goals that are still open, in goal order.</summary>
     public List<UIGoalItem> levelGoalItems = [];
+
+    private readonly List<UIGoalItem> _matches = [];
 
     // The win's delay, kept and replayed, so the last goal closing makes nothing; and the level it is for.
     private Tween? _win;
@@ -97,12 +98,11 @@ public sealed class UIGoalPanel : BaseUIManager
     public List<UIGoalItem> GetGoal(BlockCtrl piece)
     {
         var goals = new List<UIGoalItem>();
-        GetGoal(piece, goals);
+        AddGoalsOf(piece, goals);
         return goals;
     }
 
-    /// <summary>As <see cref="GetGoal(BlockCtrl)"/>, into <paramref name="goals"/>: a pop asks for each piece it clears.</summary>
-    public void GetGoal(BlockCtrl piece, List<UIGoalItem> goals)
+    private void AddGoalsOf(BlockCtrl piece, List<UIGoalItem> goals)
     {
         foreach (var item in levelGoalItems)
         {
@@ -118,7 +118,7 @@ public sealed class UIGoalPanel : BaseUIManager
     public List<UIGoalItem> GoalsFor(BlockCtrl piece)
     {
         _matches.Clear();
-        GetGoal(piece, _matches);
+        AddGoalsOf(piece, _matches);
         return _matches;
     }
 

@@ -72,19 +72,21 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
 
     // Forgotten, so the ended timer is a later one's: kept, it would take a spare delayed call for good.
     private TweenHandle _tipTimer;
-    private Action? _hideTip;
-    private Action? _refreshDealBtn;
 
-    // The boosters' effects, made once: a click hands one to the payment and makes none.
+    // The boosters' effects and the deal's and the hint's ends, made once: a click hands one on and makes none.
     private readonly Action _deal;
     private readonly Action _bomb;
     private readonly Action _undo;
+    private readonly Action _refreshDealBtn;
+    private readonly Action _hideTip;
 
     public UILevelPanel()
     {
         _deal = Deal;
         _bomb = Bomb;
         _undo = Undo;
+        _refreshDealBtn = RefreshDealBtn;
+        _hideTip = HideTip;
     }
 
     /// <summary>Finds the elements; a missing one is an authoring error and stops the set-up there.</summary>
@@ -213,7 +215,7 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
         {
             freeDealTip.SetActive(true);
             _tipTimer.Kill();
-            _tipTimer = sceneObject.World.Tweens.DelayedCall(freeDealTip, FreeDealTipTime, _hideTip ??= HideTip).Forget();
+            _tipTimer = sceneObject.World.Tweens.DelayedCall(freeDealTip, FreeDealTipTime, _hideTip).Forget();
         }
         Deal();
     }
@@ -379,7 +381,7 @@ public sealed class UILevelPanel : SingletonManager<UILevelPanel>
             level.lastMove = null;
         }
         GuideManager.Instance?.SetGuidHandActive(false);
-        Dealer.CreateBlock(BlockType.None, _refreshDealBtn ??= RefreshDealBtn);
+        Dealer.CreateBlock(BlockType.None, _refreshDealBtn);
     }
 
     /// <summary>A bomb from the launch point onto the fullest feeder tray, which it empties on arrival.</summary>
