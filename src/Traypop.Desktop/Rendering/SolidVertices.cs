@@ -14,7 +14,6 @@ public sealed class SolidVertices
 
     private ShadedVertex[] _vertices = new ShadedVertex[MostPerPart * 8];
     private Part[] _parts = new Part[64];
-    private int[] _lengths = new int[64];
     private int _partCount;
     private int _count;
     private Shading _shading;
