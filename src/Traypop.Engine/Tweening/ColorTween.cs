@@ -40,7 +40,6 @@ internal sealed class ColorTween : Tweener
     /// <summary>A spare tween made the one the constructor would make.</summary>
     internal ColorTween Reuse(SceneObject? owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 to, bool alphaOnly, float duration)
     {
-        CheckDuration(duration);
         Reuse(owner, duration);
         Drive(getter, setter, to, alphaOnly);
         return this;
@@ -49,7 +48,6 @@ internal sealed class ColorTween : Tweener
     /// <summary>A spare tween made the one the graphic's constructor would make.</summary>
     internal ColorTween Reuse(Graphic graphic, Vector4 to, bool alphaOnly, float duration)
     {
-        CheckDuration(duration);
         Reuse(graphic.sceneObject, duration);
         Drive(graphic, to, alphaOnly);
         return this;

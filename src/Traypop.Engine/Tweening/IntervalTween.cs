@@ -13,7 +13,6 @@ internal sealed class IntervalTween : Tween
     /// <summary>A spare delayed call made the one the constructor would make.</summary>
     internal IntervalTween Reuse(SceneObject? owner, float duration)
     {
-        CheckDuration(duration);
         Reuse(owner, duration, Ease.Linear);
         return this;
     }

@@ -34,9 +34,8 @@ internal sealed class PathTween : Tweener
     /// <summary>A spare tween made the one the constructor would make; its arrays serve a path of the same length.</summary>
     internal PathTween Reuse(Transform transform, TransformChannel channel, IReadOnlyList<Vector3> path, float duration)
     {
-        CheckDuration(duration);
-        CheckPath(path);
         Reuse(transform.sceneObject, duration);
+        CheckPath(path);
         _transform = transform;
         _channel = channel;
         if (_points.Length != path.Count + 1)

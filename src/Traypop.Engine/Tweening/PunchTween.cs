@@ -36,7 +36,6 @@ internal sealed class PunchTween : Tweener
     /// <summary>A spare tween made the one the constructor would make.</summary>
     internal PunchTween Reuse(Transform transform, PunchChannel channel, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        CheckDuration(duration);
         Reuse(transform.sceneObject, duration);
         Set(transform, channel, punch, vibrato, elasticity);
         _from = default;

@@ -29,7 +29,6 @@ internal sealed class RotateTween : Tweener
     /// <summary>A spare tween made the one the constructor would make.</summary>
     internal RotateTween Reuse(Transform transform, Vector3 endEuler, float duration)
     {
-        CheckDuration(duration);
         Reuse(transform.sceneObject, duration);
         _transform = transform;
         _to = EulerMath.FromEuler(endEuler);

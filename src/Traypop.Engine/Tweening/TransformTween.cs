@@ -31,7 +31,6 @@ internal sealed class TransformTween : Tweener
     /// <summary>A spare tween made the one the constructor would make.</summary>
     internal TransformTween Reuse(Transform transform, TransformChannel channel, Vector3 to, float duration)
     {
-        CheckDuration(duration);
         Reuse(transform.sceneObject, duration);
         _transform = transform;
         _channel = channel;

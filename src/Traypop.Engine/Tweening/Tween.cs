@@ -333,7 +333,7 @@ public abstract class Tween
         _generation++;
     }
 
-    private protected static void CheckDuration(float duration)
+    private static void CheckDuration(float duration)
     {
         if (duration < 0 || !float.IsFinite(duration))
         {
@@ -362,6 +362,7 @@ public abstract class Tween
     /// <summary>A spare tween made new: every setting and state as a freshly made one has.</summary>
     private protected void Reuse(SceneObject? owner, float duration, Ease ease)
     {
+        CheckDuration(duration);
         Serial++;
         Owner = owner;
         LoopDuration = duration;

@@ -110,6 +110,36 @@ public sealed class TweenReuseTests
         return calls;
     }
 
+    private static readonly Dictionary<string, Func<TweenRig, Transform, float, Tween>> Makers = new()
+    {
+        ["move"] = (_, t, d) => t.DOMove(Vector3.One, d),
+        ["path"] = (_, t, d) => t.DOPath([Vector3.One, Vector3.UnitY], d),
+        ["punch"] = (_, t, d) => t.DOPunchScale(Vector3.One, d),
+        ["rotation"] = (_, t, d) => t.DOLocalRotate(new Vector3(0f, 90f, 0f), d),
+        ["colour"] = (rig, t, d) => rig.Tweens.ToColor(t.sceneObject, static () => Vector4.One, static _ => { }, Vector4.Zero, d),
+        ["delayed call"] = (rig, t, d) => rig.Tweens.DelayedCall(t.sceneObject, d, static () => { }),
+    };
+
+    public static TheoryData<string, float> BadDurations => new()
+    {
+        { "move", -1f }, { "path", float.NaN }, { "punch", -0.5f }, { "rotation", float.PositiveInfinity },
+        { "colour", -1f }, { "delayed call", float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDurations))]
+    public void Tween_made_of_a_spare_one_refuses_a_bad_duration_as_a_new_one_does(string kind, float duration)
+    {
+        var rig = new TweenRig();
+        var t = rig.Make().transform;
+        var make = Makers[kind];
+        Assert.Throws<ArgumentOutOfRangeException>(() => make(rig, t, duration));
+        make(rig, t, 0.05f).Forget();
+        rig.Frames(20);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => make(rig, t, duration));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(2)]
