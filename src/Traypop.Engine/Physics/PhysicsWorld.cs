@@ -14,11 +14,11 @@ public sealed class PhysicsWorld
     // 1/120 s frames give exactly five steps every tenth of a second despite float rounding.
     private const double StepMargin = 1e-6;
 
-    private readonly List<BoxCollider> _colliders = [];
-    private readonly List<LiveCollider> _live = [];
     // Room for the contacts of a few triggers from the start, so a step does not grow them in play.
     private const int ContactRoom = 32;
 
+    private readonly List<BoxCollider> _colliders = [];
+    private readonly List<LiveCollider> _live = [];
     private readonly HashSet<ContactKey> _currentKeys = new(ContactRoom);
     private List<Contact> _contacts = new(ContactRoom);
     private List<Contact> _previous = new(ContactRoom);

@@ -25,6 +25,9 @@ public sealed class PreferencesStore
 
     public const double MaxRetryDelay = 4;
 
+    // What a key and its value take in the saved text, about: a level's opened lock is some 40 bytes.
+    private const int TextPerKey = 64;
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly string? _backupPath;
@@ -35,9 +38,6 @@ public sealed class PreferencesStore
     // Kept between saves, so a save makes no garbage of its own: the text, the writer, the sorted keys
     // and the copy of the good file the backup is made from.
     private readonly ArrayBufferWriter<byte> _text = new(4096);
-
-    // What a key and its value take in the saved text, about: a level's opened lock is some 40 bytes.
-    private const int TextPerKey = 64;
     private readonly List<string> _keys = [];
     private Utf8JsonWriter? _writer;
     private readonly BackgroundWriter? _background;

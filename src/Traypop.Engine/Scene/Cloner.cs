@@ -187,7 +187,7 @@ internal sealed class Cloner(World world)
                 }
                 return into;
             }
-            case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsList(value):
             {
                 var into = (IList)existing;
                 _map[value] = into;
