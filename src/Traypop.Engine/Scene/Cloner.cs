@@ -276,9 +276,7 @@ internal sealed class Cloner(World world)
         {
             var value = field.GetValue(source);
             // A list its constructor made already is filled in place instead of made a second time.
-            field.SetValue(target, IsList(value) && field.GetValue(target) is { } made && made.GetType() == value!.GetType()
-                ? CloneInto(value, made)
-                : CloneValue(value));
+            field.SetValue(target, IsList(value) ? CloneInto(value, field.GetValue(target)) : CloneValue(value));
         }
     }
 
