@@ -104,19 +104,21 @@ public sealed class SceneGraph
 
     internal SceneObject Instantiate(SceneObject original, Transform? parent)
     {
-        if (!original.Alive)
-        {
-            throw new InvalidOperationException($"cannot copy destroyed object '{original.name}'");
-        }
+        ThrowIfDestroyed(original);
         return Place(_cloner.Clone(original), original, parent);
     }
 
-    internal SceneObject InstantiatePooled(SceneObject original, Transform? parent)
+    private static void ThrowIfDestroyed(SceneObject original)
     {
         if (!original.Alive)
         {
             throw new InvalidOperationException($"cannot copy destroyed object '{original.name}'");
         }
+    }
+
+    internal SceneObject InstantiatePooled(SceneObject original, Transform? parent)
+    {
+        ThrowIfDestroyed(original);
         SceneObject copy;
         // Made new when parked; a live original (not a template, which play leaves as it is) may have changed
         // since, in its fields or even its shape.
@@ -142,10 +144,7 @@ public sealed class SceneGraph
 
     internal SceneObject InstantiateWithPooledParts(SceneObject original, Transform? parent)
     {
-        if (!original.Alive)
-        {
-            throw new InvalidOperationException($"cannot copy destroyed object '{original.name}'");
-        }
+        ThrowIfDestroyed(original);
         var copy = _cloner.CloneWithPooledParts(original, _takeParked);
         return Place(copy, original, parent);
     }

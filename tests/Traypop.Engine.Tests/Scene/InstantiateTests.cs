@@ -204,4 +204,25 @@ public sealed class InstantiateTests
         Assert.Same(parent.transform, copy.transform.parent);
         Assert.Equal(new Vector3(11, 0, 0), copy.transform.position);
     }
+
+    public static TheoryData<string> Copies => ["plain", "pooled", "pooled parts"];
+
+    [Theory]
+    [MemberData(nameof(Copies))]
+    public void Destroyed_object_is_not_copied(string copy)
+    {
+        var world = new World();
+        var original = SceneObject.Create(world, "Gone");
+        SceneObject.Destroy(original);
+        world.Tick(1f / 120f);
+
+        var error = Assert.Throws<InvalidOperationException>(() => _ = copy switch
+        {
+            "plain" => SceneObject.Instantiate(original),
+            "pooled" => SceneObject.InstantiatePooled(original),
+            _ => SceneObject.InstantiateWithPooledParts(original),
+        });
+        Assert.Contains("'Gone'", error.Message, StringComparison.Ordinal);
+        Assert.Empty(world.Scene.Roots);
+    }
 }
