@@ -8,7 +8,7 @@ namespace Traypop.Engine.Events;
 /// </summary>
 public sealed class EventBus
 {
-    private readonly Dictionary<Type, object> _channels = [];
+    private readonly Dictionary<Type, IChannel> _channels = [];
 
     /// <summary>Registers a handler that lives as long as <paramref name="owner"/> (or the world, when null).</summary>
     public void Register<T>(SceneObject? owner, Action<T> handler)
@@ -30,7 +30,7 @@ public sealed class EventBus
     {
         foreach (var channel in _channels.Values)
         {
-            ((IChannel)channel).Prune();
+            channel.Prune();
         }
     }
 
